@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+public enum DrawPass
+{
+    /// <summary>Drawn through each camera that sees the object's layer.</summary>
+    World = 0,
+    /// <summary>Drawn over everything in screen pixels (screen-space UI).</summary>
+    Overlay = 1,
+}
+
+/// <summary>Something that puts items in the draw list: sprites, lines, particles, canvases.</summary>
+public interface IDrawable
+{
+    DrawPass Pass { get; }
+    /// <summary>Value of the sorting layer (see <see cref="SortingLayers"/>); lower draws first.</summary>
+    int SortingLayerValue { get; }
+    /// <summary>Order within the sorting layer; lower draws first.</summary>
+    int SortingOrder { get; }
+    /// <summary>The object layer, tested against a camera's culling mask.</summary>
+    int Layer { get; }
+    /// <summary>The world position used to sort equal orders by distance (farther first).</summary>
+    Vector3 SortPosition { get; }
+    /// <summary>Whether it draws this frame.</summary>
+    bool IsVisible { get; }
+    void Draw(DrawContext ctx);
+}
+
+/// <summary>What a drawable needs to emit its items for one camera (or for the overlay pass).</summary>
+public sealed class DrawContext
+{
+    public DrawList List { get; internal set; } = null!;
+    public Camera? Camera { get; internal set; }
+    /// <summary>World to screen pixels for the current orthographic camera.</summary>
+    public Matrix4x4 WorldToScreen { get; internal set; } = Matrix4x4.Identity;
+    public Vector2 ScreenSize => new(Screen.width, Screen.height);
+
+    public Vector2 ToScreen(Vector3 world)
+    {
+        if (Camera != null && !Camera.orthographic)
+        {
+            var s = Camera.WorldToScreenPoint(world);
+            return new Vector2(s.X, s.Y);
+        }
+        var p = Vector3.Transform(world, WorldToScreen);
+        return new Vector2(p.X, p.Y);
+    }
+}
+
+/// <summary>Named sorting layers. "Default" is value 0; layers defined later sort above it.</summary>
+public static class SortingLayers
+{
+    private static readonly List<string> Names = new() { "Default" };
+    private static readonly HashSet<string> Warned = new();
+
+    /// <summary>Defines the layer order (bottom first); "Default" keeps its place if listed, else it is first.</summary>
+    public static void Define(params string[] names)
+    {
+        Names.Clear();
+        if (!names.Contains("Default")) Names.Add("Default");
+        foreach (var n in names)
+            if (!Names.Contains(n)) Names.Add(n);
+    }
+
+    public static IReadOnlyList<string> All => Names;
+
+    /// <summary>The sort value of a layer, relative to "Default" (0). An unknown name logs once and sorts as "Default".</summary>
+    public static int ValueOf(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return 0;
+        int i = Names.IndexOf(name);
+        if (i < 0)
+        {
+            if (Warned.Add(name)) Log.Warning($"Unknown sorting layer '{name}'");
+            return 0;
+        }
+        return i - Names.IndexOf("Default");
+    }
+}
+
+/// <summary>
+/// Builds each frame's draw list: for every enabled camera (by depth) the world drawables it sees,
+/// sorted by sorting layer, order, distance and registration; then the overlay drawables.
+/// </summary>
+public static class RenderSystem
+{
+    private static readonly List<IDrawable> Registered = new();
+    private static readonly Dictionary<IDrawable, long> Sequence = new(ReferenceEqualityComparer.Instance);
+    private static long _nextSeq;
+    private static readonly DrawContext Context = new();
+    private static Entry[] _sortBuffer = new Entry[256];
+    private static Camera[] _cameraBuffer = new Camera[8];
+
+    private struct Entry
+    {
+        public IDrawable D;
+        public int LayerValue, Order;
+        public float Dist;
+        public long Seq;
+    }
+
+    static RenderSystem() => EngineLoop.RegisterReset("RenderSystem", () =>
+    {
+        Registered.Clear();
+        Sequence.Clear();
+    });
+
+    public static int Count => Registered.Count;
+
+    public static void Add(IDrawable d)
+    {
+        if (Sequence.ContainsKey(d)) return;
+        Sequence[d] = _nextSeq++;
+        Registered.Add(d);
+    }
+
+    public static void Remove(IDrawable d)
+    {
+        if (!Sequence.Remove(d)) return;
+        Registered.Remove(d);
+    }
+
+    /// <summary>Fills <paramref name="list"/> with this frame's items.</summary>
+    public static void BuildFrame(DrawList list)
+    {
+        list.Clear();
+        Context.List = list;
+        var cams = Camera.allCameras;
+        int camCount = cams.Count;
+        if (_cameraBuffer.Length < camCount) _cameraBuffer = new Camera[camCount * 2];
+        for (int i = 0; i < camCount; i++) _cameraBuffer[i] = cams[i];
+        Array.Sort(_cameraBuffer, 0, camCount, CameraDepth.Instance);
+
+        var main = Camera.main ?? (camCount > 0 ? _cameraBuffer[0] : null);
+        list.ClearColor = main != null ? main.backgroundColor : Color.Black;
+
+        for (int c = 0; c < camCount; c++)
+        {
+            var cam = _cameraBuffer[c];
+            Context.Camera = cam;
+            Context.WorldToScreen = cam.WorldToScreenMatrix;
+            var camPos = cam.transform.position;
+            var camFwd = cam.transform.forward;
+            int n = 0;
+            foreach (var d in Registered)
+            {
+                if (d.Pass != DrawPass.World || !d.IsVisible) continue;
+                if ((cam.cullingMask & (1 << (d.Layer & 31))) == 0) continue;
+                Push(ref n, d, Vector3.Dot(d.SortPosition - camPos, camFwd));
+            }
+            SortAndDraw(n);
+        }
+
+        Context.Camera = null;
+        Context.WorldToScreen = Matrix4x4.Identity;
+        int m = 0;
+        foreach (var d in Registered)
+            if (d.Pass == DrawPass.Overlay && d.IsVisible) Push(ref m, d, 0f);
+        SortAndDraw(m);
+        list.CurrentSource = null;
+    }
+
+    private static void Push(ref int n, IDrawable d, float dist)
+    {
+        if (n == _sortBuffer.Length) Array.Resize(ref _sortBuffer, n * 2);
+        _sortBuffer[n++] = new Entry { D = d, LayerValue = d.SortingLayerValue, Order = d.SortingOrder, Dist = dist, Seq = Sequence[d] };
+    }
+
+    private static void SortAndDraw(int n)
+    {
+        Array.Sort(_sortBuffer, 0, n, EntryOrder.Instance);
+        for (int i = 0; i < n; i++)
+        {
+            var d = _sortBuffer[i].D;
+            _sortBuffer[i].D = null!;
+            Context.List.CurrentSource = d;
+            try { d.Draw(Context); }
+            catch (Exception ex) { Log.Exception(ex, $"Drawing {d.GetType().Name}"); }
+        }
+    }
+
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public static readonly EntryOrder Instance = new();
+        public int Compare(Entry a, Entry b)
+        {
+            int c = a.LayerValue.CompareTo(b.LayerValue);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            if (c != 0) return c;
+            c = b.Dist.CompareTo(a.Dist); // farther first
+            if (c != 0) return c;
+            return a.Seq.CompareTo(b.Seq);
+        }
+    }
+
+    private sealed class CameraDepth : IComparer<Camera>
+    {
+        public static readonly CameraDepth Instance = new();
+        public int Compare(Camera? a, Camera? b) => a!.depth.CompareTo(b!.depth);
+    }
+}
