@@ -36,19 +36,35 @@ public abstract partial class Behaviour : Component
     /// <summary>Enabled, and its object is active in the hierarchy of a loaded scene.</summary>
     public bool isActiveAndEnabled => _enableCalled;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationPause(bool pauseStatus) { }
-    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
-    protected internal virtual void OnApplicationQuit() { }
-    protected internal virtual void OnTransformParentChanged() { }
-    protected internal virtual void OnTransformChildrenChanged() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationPause(bool pauseStatus) { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationQuit() { }
+    protected virtual void OnTransformParentChanged() { }
+    protected virtual void OnTransformChildrenChanged() { }
+
+
+    // The engine calls the steps through these, so scripts can keep their steps protected.
+    internal void InvokeAwake() => Awake();
+    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeStart() => Start();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeFixedUpdate() => FixedUpdate();
+    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeOnDestroy() => OnDestroy();
+    internal void InvokeOnApplicationPause(bool p) => OnApplicationPause(p);
+    internal void InvokeOnApplicationFocus(bool f) => OnApplicationFocus(f);
+    internal void InvokeOnApplicationQuit() => OnApplicationQuit();
+    internal void InvokeOnTransformParentChanged() => OnTransformParentChanged();
+    internal void InvokeOnTransformChildrenChanged() => OnTransformChildrenChanged();
 
     // ---- coroutines ---------------------------------------------------------------------------
 

@@ -143,15 +143,15 @@ public static class EngineLoop
 
     /// <summary>Sends the pause step (app goes to the background or comes back) to every enabled script.</summary>
     public static void SendApplicationPause(bool paused) =>
-        Lifecycle.Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+        Lifecycle.Broadcast(b => b.InvokeOnApplicationPause(paused), "OnApplicationPause");
 
     public static void SendApplicationFocus(bool focused) =>
-        Lifecycle.Broadcast(b => b.OnApplicationFocus(focused), "OnApplicationFocus");
+        Lifecycle.Broadcast(b => b.InvokeOnApplicationFocus(focused), "OnApplicationFocus");
 
     /// <summary>The quit steps: every enabled script's quit step, then <see cref="Application.quitting"/>.</summary>
     public static void SendApplicationQuit()
     {
-        Lifecycle.Broadcast(static b => b.OnApplicationQuit(), "OnApplicationQuit");
+        Lifecycle.Broadcast(static b => b.InvokeOnApplicationQuit(), "OnApplicationQuit");
         Application.RaiseQuitting();
     }
 }

@@ -66,7 +66,7 @@ internal static class Lifecycle
         if (!b._awoken)
         {
             b._awoken = true;
-            Guard(b, "Awake", static x => x.Awake());
+            Guard(b, "Awake", static x => x.InvokeAwake());
         }
         if (b.enabled && !b._enableCalled && !b._destroyed && b._gameObject is { _liveActive: true })
             Enable(b);
@@ -81,7 +81,7 @@ internal static class Lifecycle
     private static void Enable(Behaviour b)
     {
         b._enableCalled = true;
-        Guard(b, "OnEnable", static x => x.OnEnable());
+        Guard(b, "OnEnable", static x => x.InvokeOnEnable());
         if (!b._enableCalled) return; // disabled again inside OnEnable
         if (!b._started)
         {
@@ -99,7 +99,7 @@ internal static class Lifecycle
         if (!b._enableCalled) return;
         b._enableCalled = false;
         RemoveFromUpdateLists(b);
-        Guard(b, "OnDisable", static x => x.OnDisable());
+        Guard(b, "OnDisable", static x => x.InvokeOnDisable());
     }
 
     internal static void OnBehaviourEnabledChanged(Behaviour b)
@@ -119,7 +119,7 @@ internal static class Lifecycle
     {
         if (!t.gameObject._liveActive && (oldParent == null || !oldParent.gameObject._liveActive)) return;
         foreach (var c in t.gameObject._components.ToArray())
-            if (c is Behaviour { _enableCalled: true } b) Guard(b, "OnTransformParentChanged", static x => x.OnTransformParentChanged());
+            if (c is Behaviour { _enableCalled: true } b) Guard(b, "OnTransformParentChanged", static x => x.InvokeOnTransformParentChanged());
         if (oldParent != null) NotifyChildrenChanged(oldParent);
         if (t._parent != null) NotifyChildrenChanged(t._parent);
     }
@@ -128,7 +128,7 @@ internal static class Lifecycle
     {
         if (!parent.gameObject._liveActive) return;
         foreach (var c in parent.gameObject._components.ToArray())
-            if (c is Behaviour { _enableCalled: true } b) Guard(b, "OnTransformChildrenChanged", static x => x.OnTransformChildrenChanged());
+            if (c is Behaviour { _enableCalled: true } b) Guard(b, "OnTransformChildrenChanged", static x => x.InvokeOnTransformChildrenChanged());
     }
 
     // ---- start and updates --------------------------------------------------------------------
@@ -142,7 +142,7 @@ internal static class Lifecycle
             if (b._destroyed || !b._enableCalled || b._started) continue;
             if (b._gameObject is { _pendingDestroy: true }) continue;
             b._started = true;
-            Guard(b, "Start", static x => x.Start());
+            Guard(b, "Start", static x => x.InvokeStart());
             if (b._enableCalled && !b._destroyed) AddToUpdateLists(b);
         }
         PendingStarts.Clear();
@@ -180,9 +180,9 @@ internal static class Lifecycle
         FixedUpdates.Remove(b);
     }
 
-    internal static void RunUpdates() => Updates.Run(static b => b.Update(), "Update");
-    internal static void RunLateUpdates() => LateUpdates.Run(static b => b.LateUpdate(), "LateUpdate");
-    internal static void RunFixedUpdates() => FixedUpdates.Run(static b => b.FixedUpdate(), "FixedUpdate");
+    internal static void RunUpdates() => Updates.Run(static b => b.InvokeUpdate(), "Update");
+    internal static void RunLateUpdates() => LateUpdates.Run(static b => b.InvokeLateUpdate(), "LateUpdate");
+    internal static void RunFixedUpdates() => FixedUpdates.Run(static b => b.InvokeFixedUpdate(), "FixedUpdate");
 
     /// <summary>Sends a step to every enabled script of the loaded scenes (pause, focus, quit).</summary>
     internal static void Broadcast(Action<Behaviour> step, string stepName)
@@ -293,7 +293,7 @@ internal static class Lifecycle
             if (c is Behaviour b && b._awoken && !b._destroyed)
             {
                 b._awoken = false;
-                Guard(b, "OnDestroy", static x => x.OnDestroy());
+                Guard(b, "OnDestroy", static x => x.InvokeOnDestroy());
             }
         }
         foreach (var ch in t._children.ToArray()) RunDestroySteps(ch);
@@ -315,7 +315,7 @@ internal static class Lifecycle
             if (b._awoken)
             {
                 b._awoken = false;
-                Guard(b, "OnDestroy", static x => x.OnDestroy());
+                Guard(b, "OnDestroy", static x => x.InvokeOnDestroy());
             }
         }
         c._gameObject?.Detach(c);

@@ -44,8 +44,8 @@ public class Camera : Behaviour
 
     static Camera() => EngineLoop.RegisterReset("Camera", () => Enabled.Clear());
 
-    protected internal override void OnEnable() => Enabled.Add(this);
-    protected internal override void OnDisable() => Enabled.Remove(this);
+    protected override void OnEnable() => Enabled.Add(this);
+    protected override void OnDisable() => Enabled.Remove(this);
 
     public Rect pixelRect => new(rect.x * Screen.width, rect.y * Screen.height, rect.width * Screen.width, rect.height * Screen.height);
     public int pixelWidth => (int)pixelRect.width;

@@ -11,28 +11,28 @@ public class Probe : Behaviour
     public string Label = "p";
     public bool DestroySelfInAwake;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Journal.Add(Label + ".Awake");
         if (DestroySelfInAwake) Destroy(gameObject);
     }
-    protected internal override void OnEnable() => Journal.Add(Label + ".OnEnable");
-    protected internal override void Start() => Journal.Add(Label + ".Start");
-    protected internal override void Update() => Journal.Add(Label + ".Update");
-    protected internal override void OnDisable() => Journal.Add(Label + ".OnDisable");
-    protected internal override void OnDestroy() => Journal.Add(Label + ".OnDestroy");
+    protected override void OnEnable() => Journal.Add(Label + ".OnEnable");
+    protected override void Start() => Journal.Add(Label + ".Start");
+    protected override void Update() => Journal.Add(Label + ".Update");
+    protected override void OnDisable() => Journal.Add(Label + ".OnDisable");
+    protected override void OnDestroy() => Journal.Add(Label + ".OnDestroy");
 }
 
 public class SiblingReader : Behaviour
 {
     public Probe? Seen;
-    protected internal override void Awake() => Seen = GetComponent<Probe>();
+    protected override void Awake() => Seen = GetComponent<Probe>();
 }
 
 public class Thrower : Behaviour
 {
     public int Updates;
-    protected internal override void Update()
+    protected override void Update()
     {
         Updates++;
         throw new InvalidOperationException("boom");
@@ -77,7 +77,7 @@ public class LifecycleTests : IDisposable
     {
         public GameObject? Target;
         public bool SawAliveDuringUpdate;
-        protected internal override void Update() => SawAliveDuringUpdate |= Target.IsAlive();
+        protected override void Update() => SawAliveDuringUpdate |= Target.IsAlive();
     }
 
     [Fact]
