@@ -233,6 +233,12 @@ public class AudioPlaybackTests : IDisposable
         go.SetActive(true);
         Assert.Equal(2, Rec.StartedWith("amb").Count);
         Assert.Single(Rec.Playing);
+
+        // A copy plays a voice of its own; stopping it leaves the original's alone.
+        var copy = EngineObject.Instantiate(s);
+        Assert.Equal(2, Rec.Playing.Count);
+        copy.Stop();
+        Assert.True(s.isPlaying && !copy.isPlaying);
     }
 
     [Fact]
