@@ -135,11 +135,11 @@ public class AudioPlaybackTests : IDisposable
     }
 
     [Fact]
-    public void A_looping_clip_keeps_playing_until_loop_is_turned_off()
+    public void Loop_set_after_play_keeps_the_clip_going_until_it_is_turned_off()
     {
         var s = Source("Music", Clip("loop", 0.5f));
-        s.loop = true;
         s.Play();
+        s.loop = true; // switched on after the start, as music players do
         _host.StepSeconds(2.1f);
         var v = Rec.Playing.Single();
         Assert.True(s.isPlaying);
