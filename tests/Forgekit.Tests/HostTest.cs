@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Forgekit.Tests;
+
+/// <summary>A fresh headless engine per test, with an empty captured log.</summary>
+public abstract class HostTest : IDisposable
+{
+    protected readonly EngineHost Host;
+
+    protected HostTest()
+    {
+        Host = EngineHost.CreateHeadless();
+        Log.ToConsole = false;
+        Log.ClearCaptured();
+    }
+
+    public virtual void Dispose() => Host.Dispose();
+
+    protected static string[] Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+}
