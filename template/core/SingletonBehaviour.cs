@@ -17,18 +17,7 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
     /// The registered instance, or the first active one in the loaded scenes. Null when there is none;
     /// that case is logged as the type name glued to "is Null" on every such call.
     /// </summary>
-    public static T Instance
-    {
-        get
-        {
-            if (!singleton.IsAlive())
-            {
-                singleton = FindFirstObjectByType<T>();
-                if (!singleton.IsAlive()) Log.Error(typeof(T).Name + "is Null");
-            }
-            return singleton!;
-        }
-    }
+    public static T Instance => SingleInstanceRule.Get(ref singleton);
 
     /// <summary>Whether the stored instance is alive. Never searches and never logs.</summary>
     public static bool IsInstanceValid() => singleton.IsAlive();
@@ -37,13 +26,5 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
     /// Registers this component, or destroys its scene object when another instance is alive.
     /// Overrides call this first and then do their own work in either case.
     /// </summary>
-    protected override void Awake()
-    {
-        if (singleton.IsAlive() && !ReferenceEquals(singleton, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        singleton = (T)this;
-    }
+    protected override void Awake() => SingleInstanceRule.Claim(ref singleton, (T)this);
 }

@@ -12,28 +12,9 @@ public abstract class SingletonUI<T> : BaseUI where T : SingletonUI<T>
     private static T? singleton;
 
     /// <summary>The registered screen, or the first active one of the run-time type of T; null (logged) when none.</summary>
-    public static T Instance
-    {
-        get
-        {
-            if (!singleton.IsAlive())
-            {
-                singleton = FindFirstObjectByType(typeof(T)) as T;
-                if (!singleton.IsAlive()) Log.Error(typeof(T).Name + "is Null");
-            }
-            return singleton!;
-        }
-    }
+    public static T Instance => SingleInstanceRule.Get(ref singleton);
 
     public static bool IsInstanceValid() => singleton.IsAlive();
 
-    protected override void Awake()
-    {
-        if (singleton.IsAlive() && !ReferenceEquals(singleton, this))
-        {
-            Destroy(gameObject);
-            return;
-        }
-        singleton = (T)this;
-    }
+    protected override void Awake() => SingleInstanceRule.Claim(ref singleton, (T)this);
 }
