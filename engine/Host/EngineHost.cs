@@ -14,6 +14,7 @@ public sealed class EngineHost : IDisposable
     private readonly IFrameBackend? _backend;
     private bool _disposed;
     private bool _quitSent;
+    private string? _tempDataFolder;
 
     /// <summary>The draw list of the last frame.</summary>
     public DrawList Frame { get; } = new();
@@ -35,11 +36,22 @@ public sealed class EngineHost : IDisposable
         };
     }
 
-    /// <summary>A host with no window. It resets all engine state first, so each test starts clean.</summary>
-    public static EngineHost CreateHeadless(int screenWidth = 540, int screenHeight = 960)
+    /// <summary>
+    /// A host with no window. It resets all engine state first, so each test starts clean. Its data
+    /// folder is <paramref name="dataFolder"/>, or a new temporary folder that is deleted with the host,
+    /// so a headless run never touches the user's own data; web requests reach this machine only.
+    /// </summary>
+    public static EngineHost CreateHeadless(int screenWidth = 540, int screenHeight = 960, string? dataFolder = null)
     {
         var host = new EngineHost(null, reset: true);
         Screen.SetSize(screenWidth, screenHeight);
+        if (dataFolder == null)
+        {
+            host._tempDataFolder = Path.Combine(Path.GetTempPath(), "screwsort-" + Guid.NewGuid().ToString("N"));
+            dataFolder = host._tempDataFolder;
+        }
+        Application.SetPersistentDataPath(dataFolder);
+        WebRequest.loopbackOnly = true;
         return host;
     }
 
@@ -187,5 +199,12 @@ public sealed class EngineHost : IDisposable
         EngineLoop.Running = false;
         EngineLoop.Render = null;
         _backend?.Dispose();
+        PlayerPrefs.Save();
+        if (_tempDataFolder != null)
+        {
+            PlayerPrefs.Reset();
+            try { Directory.Delete(_tempDataFolder, recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
     }
 }
