@@ -5,7 +5,7 @@ namespace Forgekit.Tests;
 /// <summary>A fresh headless engine per test, with an empty captured log.</summary>
 public abstract class HostTest : IDisposable
 {
-    protected readonly EngineHost Host;
+    protected EngineHost Host { get; private set; }
 
     protected HostTest()
     {
@@ -15,6 +15,8 @@ public abstract class HostTest : IDisposable
     }
 
     public virtual void Dispose() => Host.Dispose();
+
+    protected void ReplaceHost(EngineHost host) => Host = host;
 
     protected static string[] Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
 }
