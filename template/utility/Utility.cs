@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using System.Net;
+using Dns = System.Net.Dns;
 using System.Net.Sockets;
 using System.Numerics;
 using System.Reflection;
@@ -286,6 +286,40 @@ public static class Utility
         float d = Vector3.Dot(forward, worldPos - camera.transform.position);
         if (d <= 0f) worldPos -= forward * d * 1.01f;
         return camera.WorldToScreenPoint(worldPos);
+    }
+
+    // ---- spreadsheet download -----------------------------------------------------------------
+
+    /// <summary>Scheme and host of the online spreadsheet service whose CSV export is read.</summary>
+    public static string SpreadsheetHost { get; set; } = "https://docs.google.com";
+
+    /// <summary>Seconds the spreadsheet download may take.</summary>
+    public const int SpreadsheetTimeout = 10;
+
+    /// <summary>
+    /// The CSV text of one sheet of a shared spreadsheet; "" for any status but 200 and for any failure.
+    /// The calling thread waits for the answer, which the engine hands over in its frame loop: call it
+    /// from a worker thread while the loop runs. On the main thread no frame can run during the wait, so
+    /// the call gives "" once the time-out has passed.
+    /// </summary>
+    public static string GetGoogleSheetCSVData(string fileId, string sheetId)
+    {
+        try
+        {
+            var request = WebRequest.Get(SpreadsheetHost + string.Format(CultureInfo.InvariantCulture,
+                "/spreadsheets/d/{0}/export?format=csv&gid={1}", fileId, sheetId));
+            request.timeout = SpreadsheetTimeout;
+            request.SetRequestHeader("Accept", "text/csv");
+            var answered = new ManualResetEventSlim(false); // not disposed: a late answer may still set it
+            request.Send(_ => answered.Set());
+            // The loop itself ends the request at its time-out; the extra second lets that hand-over arrive.
+            if (!answered.Wait(TimeSpan.FromSeconds(SpreadsheetTimeout + 1))) return "";
+            return request.result == WebRequestResult.Success && request.responseCode == 200 ? request.text : "";
+        }
+        catch (Exception)
+        {
+            return "";
+        }
     }
 
     /// <summary>A routine that waits <paramref name="time"/> seconds of game time, then calls <paramref name="callback"/>.</summary>
