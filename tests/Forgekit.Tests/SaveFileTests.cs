@@ -271,6 +271,17 @@ public class SaveFileTests : SaveFolderTest
     }
 
     [Fact]
+    public void A_temporary_file_left_by_a_killed_write_does_not_disturb_the_saved_value()
+    {
+        WriteFile(eData.Heart, """{"value":8}""");
+        File.WriteAllBytes(PathOf(eData.Heart) + AtomicFile.TempSuffix, Xor(Encoding.UTF8.GetBytes("""{"val""")));
+        var data = StartRecord();
+        Assert.Equal(8, data.Heart);
+        data.Heart = 9;
+        Assert.Equal("""{"value":9}""", ReadFile(eData.Heart));
+    }
+
+    [Fact]
     public void Scrambling_twice_gives_back_the_same_bytes()
     {
         var util = new SaveUtility<int>();
