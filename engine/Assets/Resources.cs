@@ -13,6 +13,7 @@ namespace Engine;
 /// </list>
 /// Each asset is loaded once and shared. A missing path logs a warning and gives null; a file that
 /// cannot be read logs an error with the path and the reason and gives null; play goes on.
+/// Data and text assets may be loaded from worker tasks; prefabs only on the main thread.
 /// </summary>
 public static class Resources
 {

@@ -14,6 +14,8 @@ public static partial class Application
     public const string DefaultCompanyName = "Forgekit";
 
     private static volatile string? _dataPathOverride;
+    private static string? _defaultDataPath;
+    private static string? _unusableDataPath;
     private static readonly List<string> Opened = new();
 
     /// <summary>The app's version text ("1.0.0").</summary>
@@ -51,15 +53,19 @@ public static partial class Application
     {
         get
         {
-            var path = _dataPathOverride ?? DefaultDataPath();
+            var path = DataPathSetting;
             try { Directory.CreateDirectory(path); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"The data folder {path} cannot be created: {ex.Message}");
+                if (_unusableDataPath != path) Log.Error($"The data folder {path} cannot be created: {ex.Message}");
+                _unusableDataPath = path;
             }
             return path;
         }
     }
+
+    /// <summary>The data folder as set, without creating it (cheap enough for every preferences read).</summary>
+    internal static string DataPathSetting => _dataPathOverride ?? (_defaultDataPath ??= DefaultDataPath());
 
     /// <summary>Uses another data folder (the --data-dir option, tests); null or empty goes back to the user's one.</summary>
     public static void SetPersistentDataPath(string? folder)
@@ -199,6 +205,8 @@ public static partial class Application
     static partial void ResetPlatform()
     {
         _dataPathOverride = null;
+        _defaultDataPath = null;
+        _unusableDataPath = null;
         version = DefaultVersion;
         identifier = DefaultIdentifier;
         productName = DefaultProductName;

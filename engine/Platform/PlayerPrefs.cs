@@ -115,12 +115,12 @@ public static class PlayerPrefs
     /// <summary>Loads the store of the current data folder on first use (and again when the folder changed).</summary>
     private static void EnsureLoaded()
     {
-        var folder = Application.persistentDataPath;
+        var folder = Application.DataPathSetting;
         if (_loadedFolder == folder) return;
         if (_loadedFolder != null && _dirty) WriteFile(_loadedFolder);
         Values.Clear();
         _dirty = false;
-        _loadedFolder = folder;
+        _loadedFolder = Application.persistentDataPath;
         ReadFile(folder);
     }
 

@@ -29,9 +29,9 @@ public static class SystemInfo
             lock (Gate)
             {
                 if (_idOverride != null) return _idOverride;
-                var folder = Application.persistentDataPath;
+                var folder = Application.DataPathSetting;
                 if (_id != null && _idFolder == folder) return _id;
-                _id = ReadOrCreateId(folder);
+                _id = ReadOrCreateId(Application.persistentDataPath);
                 _idFolder = folder;
                 return _id;
             }

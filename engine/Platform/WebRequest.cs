@@ -41,7 +41,8 @@ public sealed class WebRequest : IDisposable
     private static readonly object Gate = new();
     private static readonly List<WebRequest> Active = new();
     private static HttpMessageHandler? _handler;
-    private static HttpClient? _client;
+    private static HttpClient? _handlerClient;
+    private static HttpClient? _networkClient;
 
     private readonly Dictionary<string, string> _requestHeaders = new(StringComparer.OrdinalIgnoreCase);
     private Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
@@ -83,15 +84,15 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>
     /// Sends every later request through this handler instead of the network (tests); null goes back to
-    /// the network. Requests already sent keep their way.
+    /// the network. Requests still in flight through the previous handler are cancelled.
     /// </summary>
     public static void SetHandler(HttpMessageHandler? handler)
     {
         lock (Gate)
         {
-            if (_handler != null) _client?.Dispose();
+            _handlerClient?.Dispose();
+            _handlerClient = handler == null ? null : new HttpClient(handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
             _handler = handler;
-            _client = null;
         }
     }
 
@@ -168,9 +169,7 @@ public sealed class WebRequest : IDisposable
                 FailAtOnce(LoopbackOnlyError);
                 return _operation;
             }
-            client = _client ??= _handler != null
-                ? new HttpClient(_handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan }
-                : new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+            client = _handlerClient ?? (_networkClient ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan });
             Active.Add(this);
         }
 
@@ -331,14 +330,9 @@ public sealed class WebRequest : IDisposable
         {
             active = Active.ToArray();
             Active.Clear();
-            if (_handler != null)
-            {
-                _client?.Dispose();
-                _client = null;
-                _handler = null;
-            }
             loopbackOnly = false;
         }
+        SetHandler(null);
         foreach (var r in active) r._cancel?.Cancel();
     }
 }

@@ -257,6 +257,20 @@ public class JsonUtilityTests : IDisposable
     }
 
     [Fact]
+    public void Data_assets_and_scripts_write_their_own_fields_only()
+    {
+        var table = DataAsset.CreateInstance<ColorTable>();
+        table.entries.Add(new ColorEntry { id = 4, name = "blue" });
+        Assert.Equal("{\"entries\":[{\"id\":4,\"name\":\"blue\"}],\"count\":10,\"title\":\"default title\"}", JsonUtility.ToJson(table));
+
+        var counter = new GameObject("c").AddComponent<AwakeCounter>();
+        JsonUtility.FromJsonOverwrite("{\"Label\":3,\"enabled\":false}", counter);
+        Assert.Equal("{\"Label\":3}", JsonUtility.ToJson(counter));
+        Assert.True(counter.enabled);
+        Assert.Throws<ArgumentException>(() => JsonUtility.FromJson<AwakeCounter>("{}"));
+    }
+
+    [Fact]
     public void A_self_containing_record_is_cut_at_the_depth_limit()
     {
         var text = JsonUtility.ToJson(new SelfNested());
