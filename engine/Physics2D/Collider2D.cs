@@ -104,7 +104,7 @@ public abstract class Collider2D : Behaviour
         {
             if (!isActiveAndEnabled) return default;
             PhysicsWorld2D.SyncTransforms();
-            if (_fixtureBody == null || _pieces.Count == 0) return default;
+            if (_fixtureBody is not { Enabled: true } || _pieces.Count == 0) return default;
             var xf = _fixtureBody.GetTransform();
             var pos = xf.p.ToNumerics();
             var lo = new Vector2(float.PositiveInfinity);
@@ -121,7 +121,7 @@ public abstract class Collider2D : Behaviour
     {
         if (!isActiveAndEnabled) return false;
         PhysicsWorld2D.SyncTransforms();
-        if (_fixtureBody == null) return false;
+        if (_fixtureBody is not { Enabled: true }) return false;
         var xf = _fixtureBody.GetTransform();
         var local = ConvexPiece.ToLocal(point, xf.p.ToNumerics(), xf.q.R, xf.q.i);
         foreach (var p in _pieces)
@@ -131,11 +131,7 @@ public abstract class Collider2D : Behaviour
 
     // ---- lifecycle ----------------------------------------------------------------------------
 
-    protected override void OnEnable()
-    {
-        PhysicsWorld2D.EnsureRegistered();
-        PhysicsWorld2D.OnColliderEnabled(this);
-    }
+    protected override void OnEnable() => PhysicsWorld2D.OnColliderEnabled(this);
 
     protected override void OnDisable() => PhysicsWorld2D.OnColliderDisabled(this);
 

@@ -64,11 +64,7 @@ public abstract class Joint2D : Behaviour
     /// <summary>Whether the joint holds its bodies in the world right now.</summary>
     public bool isHolding => _joint != null;
 
-    protected override void OnEnable()
-    {
-        PhysicsWorld2D.EnsureRegistered();
-        PhysicsWorld2D.OnJointEnabled(this);
-    }
+    protected override void OnEnable() => PhysicsWorld2D.OnJointEnabled(this);
 
     protected override void OnDisable() => PhysicsWorld2D.OnJointDisabled(this);
 

@@ -17,11 +17,7 @@ public static class Physics2D
 
     private static bool _queriesHitTriggers = true;
 
-    static Physics2D()
-    {
-        PhysicsWorld2D.EnsureRegistered();
-        EngineLoop.RegisterReset("Physics2D settings", () => _queriesHitTriggers = true);
-    }
+    static Physics2D() => EngineLoop.RegisterReset("Physics2D settings", () => _queriesHitTriggers = true);
 
     /// <summary>The pull on every dynamic body, in units per second squared (default (0, -9.81)).</summary>
     public static Vector2 gravity

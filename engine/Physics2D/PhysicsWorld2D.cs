@@ -37,9 +37,6 @@ internal static class PhysicsWorld2D
         EngineLoop.RegisterReset("Physics2D", Reset);
     }
 
-    /// <summary>Makes sure the world exists and the step and reset hooks are registered.</summary>
-    internal static void EnsureRegistered() { }
-
     internal static Vector2 Gravity
     {
         get => _gravity;
@@ -339,13 +336,15 @@ internal static class PhysicsWorld2D
             if (v == col._syncedVersion) continue;
             col._syncedVersion = v;
             var owner = FindOwner(col);
-            if (owner != col._owner || col._fixtureBody == null)
+            if (owner != col._owner)
             {
                 Build(col);
                 continue;
             }
+            if (col._needsBuild) continue; // waits for its rigid body's first enable (the structure pass builds it)
             var pose = AetherInterop.PoseOf(owner == null ? col.transform : owner.transform);
-            if (owner == null) col._staticBody!.SetTransform(pose.Position.ToAether(), pose.Angle);
+            if (owner == null) col._staticBody?.SetTransform(pose.Position.ToAether(), pose.Angle);
+            // A changed scale or offset within the body reshapes the pieces; a refused shape is retried only then.
             if (!AetherInterop.Close(AetherInterop.LocalToBody(col.transform, pose), col._shapeMatrix)) Build(col);
         }
 

@@ -249,11 +249,7 @@ public sealed class Rigidbody2D : Behaviour
 
     // ---- lifecycle ----------------------------------------------------------------------------
 
-    protected override void OnEnable()
-    {
-        PhysicsWorld2D.EnsureRegistered();
-        PhysicsWorld2D.OnBodyEnabled(this);
-    }
+    protected override void OnEnable() => PhysicsWorld2D.OnBodyEnabled(this);
 
     protected override void OnDisable() => PhysicsWorld2D.OnBodyDisabled(this);
 

@@ -126,25 +126,71 @@ public class PhysicsQueryTests : IDisposable
         Assert.Equal(new Vector3(3f, 3f, 0f), disc.bounds.size);
     }
 
-    [Fact]
-    public void Deactivated_object_neither_blocks_nor_is_found_until_it_is_back()
+    public enum Removal { ObjectInactive, ColliderDisabled, BodyDisabled, BodyNotSimulated }
+
+    [Theory]
+    [InlineData(Removal.ObjectInactive)]
+    [InlineData(Removal.ColliderDisabled)]
+    [InlineData(Removal.BodyDisabled)]
+    [InlineData(Removal.BodyNotSimulated)]
+    public void Object_out_of_the_world_neither_blocks_nor_is_found_until_it_is_back(Removal how)
     {
-        var floor = Box("Floor", Vector2.Zero, new Vector2(6f, 0.5f));
+        var floor = Box("Floor", Vector2.Zero, new Vector2(6f, 0.5f), 0f, RigidbodyType2D.Static);
         var ball = Circle("Ball", new Vector2(0f, 2f), 0.25f, RigidbodyType2D.Dynamic).GetComponent<Rigidbody2D>()!;
         _host.StepSeconds(2f);
         Assert.InRange(ball.position.Y, 0.45f, 0.55f);
 
-        floor.gameObject.SetActive(false);
+        var floorBody = floor.GetComponent<Rigidbody2D>()!;
+        void Set(bool present)
+        {
+            switch (how)
+            {
+                case Removal.ObjectInactive: floor.gameObject.SetActive(present); break;
+                case Removal.ColliderDisabled: floor.enabled = present; break;
+                case Removal.BodyDisabled: floorBody.enabled = present; break;
+                default: floorBody.simulated = present; break;
+            }
+        }
+
+        Set(false);
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
         Assert.Equal(default, floor.bounds);
         _host.StepSeconds(0.5f);
         Assert.True(ball.position.Y < -0.5f, "the ball falls through where the floor was");
 
-        floor.gameObject.SetActive(true);
-        Assert.Same(floor, Physics2D.OverlapPoint(Vector2.Zero));
+        Set(true);
+        Assert.Same(floor, Physics2D.OverlapPoint(new Vector2(2.9f, 0.2f)));
+        Assert.Equal(new Vector3(6f, 0.5f, 0f), floor.bounds.size);
         var second = Circle("Second", new Vector2(1f, 2f), 0.25f, RigidbodyType2D.Dynamic).GetComponent<Rigidbody2D>()!;
         _host.StepSeconds(2f);
         Assert.InRange(second.position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Instantiated_board_pins_its_own_screws_and_the_template_stays_out_of_the_world()
+    {
+        var template = SceneManager.BuildInStorage(() =>
+        {
+            var root = new GameObject("Level");
+            var (plank, screws, _) = PinnedPlank(new Vector2(0f, 1f), 4f, -1.5f);
+            plank.transform.SetParent(root.transform, true);
+            screws[0].transform.SetParent(root.transform, true);
+            return root;
+        });
+        _host.Step();
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0f, 1f)));
+
+        var level = EngineObject.Instantiate(template, new Vector3(10f, 0f, 0f), Quaternion.Identity);
+        var pin = level.GetComponentInChildren<FixedJoint2D>()!;
+        var screw = level.transform.Find("Screw0")!.GetComponent<Rigidbody2D>();
+        _host.StepSeconds(1f);
+
+        Assert.Same(screw, pin.connectedBody);
+        Assert.True(pin.isHolding);
+        var plank = pin.GetComponent<Rigidbody2D>()!;
+        Assert.True(Mathf.DeltaAngle(0f, plank.rotation) < -30f, "held by one screw, the plank swings down");
+        Assert.InRange(Vector2.Distance(plank.transform.TransformPoint(new Vector3(-1.5f, 0f, 0f)).XY(), new Vector2(8.5f, 1f)), 0f, 0.03f);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-1.5f, 1f)));
     }
 
     [Fact]
