@@ -20,6 +20,7 @@ public abstract class Joint2D : Behaviour
     [NonSerialized] internal int _gen;
     [NonSerialized] internal AJoint? _joint;
     [NonSerialized] internal bool _rebuild;
+    [NonSerialized] internal bool _failed;
     [NonSerialized] private string? _lastRefusal;
 
     /// <summary>The other body; null ties the joint to a fixed point in the world.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
+using Joint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Engine;
@@ -297,9 +298,18 @@ internal static class PhysicsWorld2D
                 continue;
             }
             if (j._joint != null && !j._rebuild && j._joint.BodyB == own && j._joint.BodyA == other) continue;
+            if (j._joint == null && j._failed && !j._rebuild) continue;
             RemoveJoint(j);
             j._rebuild = false;
-            var made = j.CreateJoint(own!, other!);
+            Joint made;
+            try { made = j.CreateJoint(own!, other!); }
+            catch (Exception ex)
+            {
+                j._failed = true; // tried again once a setting changes
+                Log.Exception(ex, $"{j.GetType().Name} on '{j.name}' could not be made");
+                continue;
+            }
+            j._failed = false;
             made.Tag = j;
             made.CollideConnected = j.enableCollision;
             World.Add(made);
