@@ -194,6 +194,8 @@ public class EventSystem : Behaviour
             {
                 ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.beginDragHandler);
                 d.dragging = true;
+                // A press that turned into a drag is not a click, even on the object that takes the drag.
+                d.eligibleForClick = false;
             }
         }
         if (!d.dragging) return;

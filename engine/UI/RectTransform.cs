@@ -211,7 +211,11 @@ public class RectTransform : Transform
         if (_layoutParent != _parent) Relayout(true);
     }
 
-    internal override void OnParentSet(bool worldPositionStays) => Relayout(worldPositionStays);
+    internal override void OnParentSet(bool worldPositionStays)
+    {
+        _layoutParent = _parent;
+        Relayout(worldPositionStays);
+    }
 
     /// <summary>
     /// Recomputes the rectangle and the anchor reference point from the parent. With <paramref name="keepPosition"/>
