@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine;
+
+namespace App.Showcase;
+
+/// <summary>
+/// Keeps the showcase's camera at one world unit per 100 screen pixels with the world origin at the screen's
+/// top-left corner (world y goes up, so content sits at negative y), and stretches the background over the view.
+/// </summary>
+public sealed class ShowcaseCamera : Behaviour
+{
+    public const float PixelsPerUnit = 100f;
+
+    public Camera? view;
+    public Transform? background;
+
+    public static ShowcaseCamera Create()
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.backgroundColor = Palette.BackgroundBottom;
+        var bg = new GameObject("Background");
+        var sr = bg.AddComponent<SpriteRenderer>();
+        sr.sprite = SpriteLibrary.Get("background");
+        sr.sortingOrder = -1000;
+        var fit = go.AddComponent<ShowcaseCamera>();
+        fit.view = cam;
+        fit.background = bg.transform;
+        fit.Fit();
+        return fit;
+    }
+
+    protected override void LateUpdate() => Fit();
+
+    public void Fit()
+    {
+        if (view == null) return;
+        float w = Screen.width / PixelsPerUnit, h = Screen.height / PixelsPerUnit;
+        view.orthographicSize = h * 0.5f;
+        view.transform.position = new Vector3(w * 0.5f, -h * 0.5f, -10f);
+        if (background != null && background.GetComponent<SpriteRenderer>()?.sprite is { } bg)
+        {
+            background.position = new Vector3(w * 0.5f, -h * 0.5f, 0f);
+            background.localScale = new Vector3(w / bg.size.X, h / bg.size.Y, 1f);
+        }
+    }
+
+    /// <summary>The world point of a screen-layout point given in pixels from the top-left corner.</summary>
+    public static Vector3 At(float xPx, float yPx) => new(xPx / PixelsPerUnit, -yPx / PixelsPerUnit, 0f);
+}
