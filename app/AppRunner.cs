@@ -65,6 +65,7 @@ public static class AppRunner
     public static void RegisterScenes()
     {
         ShowcaseScene.Register();
+        ShowcaseBoard.Register();
     }
 
     /// <summary>

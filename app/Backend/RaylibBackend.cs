@@ -41,8 +41,9 @@ public sealed class RaylibBackend : IFrameBackend
 
     public void PollEvents()
     {
-        if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        int h = Raylib.GetScreenHeight();
+        // Kept in step every frame: the host resets the screen size when it starts, after the window opened.
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
         var m = Raylib.GetMousePosition();
         var pos = new Vector2(m.X, h - m.Y);
         if (pos != _lastMouse)

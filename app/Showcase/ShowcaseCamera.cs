@@ -4,12 +4,17 @@ using Engine;
 namespace App.Showcase;
 
 /// <summary>
-/// Keeps the showcase's camera at one world unit per 100 screen pixels with the world origin at the screen's
-/// top-left corner (world y goes up, so content sits at negative y), and stretches the background over the view.
+/// Lays the showcase out on a 540-pixel-wide reference page (100 reference pixels to a world unit) that fills
+/// the window's width, with the world origin at the top-left corner (world y goes up, so content sits at
+/// negative y), and stretches the background over the view.
 /// </summary>
 public sealed class ShowcaseCamera : Behaviour
 {
     public const float PixelsPerUnit = 100f;
+    public const float PageWidth = 540f;
+
+    /// <summary>Screen pixels per reference pixel.</summary>
+    public static float Scale => Screen.width / PageWidth;
 
     public Camera? view;
     public Transform? background;
@@ -35,7 +40,7 @@ public sealed class ShowcaseCamera : Behaviour
     public void Fit()
     {
         if (view == null) return;
-        float w = Screen.width / PixelsPerUnit, h = Screen.height / PixelsPerUnit;
+        float w = PageWidth / PixelsPerUnit, h = w * Screen.height / Screen.width;
         view.orthographicSize = h * 0.5f;
         view.transform.position = new Vector3(w * 0.5f, -h * 0.5f, -10f);
         if (background != null && background.GetComponent<SpriteRenderer>()?.sprite is { } bg)

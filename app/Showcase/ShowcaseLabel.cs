@@ -9,8 +9,8 @@ public sealed class ShowcaseLabel : Behaviour, IDrawable
 {
     public string text = "";
     public Font? font;
-    /// <summary>Text height in screen pixels.</summary>
-    public float size = 14f;
+    /// <summary>Text height in world units.</summary>
+    public float size = 0.14f;
     public Color color = Color.White;
     /// <summary>A dark copy one pixel below and right makes light text readable on any background.</summary>
     public bool shadow = true;
@@ -29,7 +29,9 @@ public sealed class ShowcaseLabel : Behaviour, IDrawable
     void IDrawable.Draw(DrawContext ctx)
     {
         var p = ctx.ToScreen(transform.position);
-        if (shadow) ctx.List.AddText(font, text, p + new Vector2(1, -1), size, new Color(0, 0, 0, 0.55f * color.a));
-        ctx.List.AddText(font, text, p, size, color);
+        float px = size * RenderMath.PixelsPerUnit(ctx, transform.position);
+        float drop = MathF.Max(1f, px / 14f);
+        if (shadow) ctx.List.AddText(font, text, p + new Vector2(drop, -drop), px, new Color(0, 0, 0, 0.55f * color.a));
+        ctx.List.AddText(font, text, p, px, color);
     }
 }

@@ -124,7 +124,7 @@ public static class ShowcaseScene
         go.transform.localPosition = ShowcaseCamera.At(x, y);
         var l = go.AddComponent<ShowcaseLabel>();
         l.text = text;
-        l.size = size;
+        l.size = size / ShowcaseCamera.PixelsPerUnit;
         l.color = color;
         l.font = bold ? AppFonts.Bold : AppFonts.Regular;
     }

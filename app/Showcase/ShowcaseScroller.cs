@@ -8,7 +8,7 @@ public sealed class ShowcaseScroller : Behaviour
 {
     /// <summary>Height of the content in pixels.</summary>
     public float contentHeight;
-    /// <summary>The column's left and right edges in screen pixels (drags start inside it).</summary>
+    /// <summary>The column's left and right edges in reference pixels (drags start inside it).</summary>
     public float columnLeft, columnRight = 270f;
 
     [NonSerialized] private float _offset;
@@ -23,12 +23,13 @@ public sealed class ShowcaseScroller : Behaviour
         _offset -= Input.mouseScrollDelta.Y * 60f;
         if (Input.GetKey(KeyCode.DownArrow)) _offset += 600f * Time.unscaledDeltaTime;
         if (Input.GetKey(KeyCode.UpArrow)) _offset -= 600f * Time.unscaledDeltaTime;
-        if (Input.GetKeyDown(KeyCode.PageDown)) _offset += Screen.height * 0.8f;
-        if (Input.GetKeyDown(KeyCode.PageUp)) _offset -= Screen.height * 0.8f;
+        float scale = ShowcaseCamera.Scale, pageHeight = Screen.height / scale;
+        if (Input.GetKeyDown(KeyCode.PageDown)) _offset += pageHeight * 0.8f;
+        if (Input.GetKeyDown(KeyCode.PageUp)) _offset -= pageHeight * 0.8f;
         if (Input.GetKeyDown(KeyCode.Home)) _offset = 0;
         if (Input.GetKeyDown(KeyCode.End)) _offset = float.MaxValue;
 
-        var m = Input.mousePosition;
+        var m = Input.mousePosition / scale;
         if (Input.GetMouseButtonDown(0) && m.X >= columnLeft && m.X < columnRight)
         {
             _dragging = true;
@@ -38,7 +39,7 @@ public sealed class ShowcaseScroller : Behaviour
         if (_dragging) _offset = _dragStartOffset + (m.Y - _dragStartY);
         if (!Input.GetMouseButton(0)) _dragging = false;
 
-        _offset = Math.Clamp(_offset, 0f, MathF.Max(0f, contentHeight - Screen.height + 24f));
+        _offset = Math.Clamp(_offset, 0f, MathF.Max(0f, contentHeight - pageHeight + 24f));
         if (_offset != before || transform.localPosition.Y != _offset / ShowcaseCamera.PixelsPerUnit)
             transform.localPosition = new Vector3(transform.localPosition.X, _offset / ShowcaseCamera.PixelsPerUnit, 0f);
     }

@@ -29,7 +29,7 @@ public enum ParticleSystemStopAction { None, Disable, Destroy }
 /// A simple particle emitter: bursts and a steady rate, start lifetime, speed, size, rotation and colour
 /// (constants or random between two), gravity, size, colour and rotation over life, circle, cone and box
 /// shapes, local or world simulation. Every random draw comes from <see cref="EngineRandom"/>, so a seeded
-/// run repeats exactly. Its <see cref="ParticleSystemRenderer"/> (added when missing) draws the particles.
+/// run repeats exactly. Its <see cref="ParticleSystemRenderer"/> (added when the system wakes without one) draws the particles.
 /// Angles are in degrees.
 /// </summary>
 public class ParticleSystem : Behaviour
@@ -279,10 +279,11 @@ public class ParticleSystem : Behaviour
         return n;
     }
 
-    protected override void Awake()
-    {
-        if (GetComponent<ParticleSystemRenderer>() == null) gameObject.AddComponent<ParticleSystemRenderer>();
-    }
+    /// <summary>The renderer on this object, added when there is none yet (builders use this to set sorting).</summary>
+    public ParticleSystemRenderer particleRenderer =>
+        GetComponent<ParticleSystemRenderer>() ?? gameObject.AddComponent<ParticleSystemRenderer>();
+
+    protected override void Awake() => _ = particleRenderer;
 
     protected override void OnEnable()
     {

@@ -21,15 +21,16 @@ internal static partial class SpriteArt
             return Make(c, "screw_shadow", BoardPpu);
         });
         define("hole", Hole);
+        define("hole_rim", HoleRim);
         define("wood_panel", () => WoodPanel("wood_panel", Palette.Wood, Palette.WoodRim, Palette.WoodHighlight, Palette.WoodGrain));
         define("wood_panel_walnut", () => WoodPanel("wood_panel_walnut", Hex("#9A6438"), Hex("#5E3A1E"), Hex("#C08A5A"), Hex("#7A4C29")));
         define("wood_panel_birch", () => WoodPanel("wood_panel_birch", Hex("#E8C99A"), Hex("#B48E5C"), Hex("#F8E4C2"), Hex("#CFAE7E")));
         define("wood_circle", WoodCircle);
         define("glass", Glass);
         define("glass_sheen", GlassSheen);
-        define("ice_1", () => Ice("ice_1", 72, 0.32f, 7, 11));
-        define("ice_2", () => Ice("ice_2", 62, 0.42f, 6, 23));
-        define("ice_3", () => Ice("ice_3", 52, 0.55f, 8, 37));
+        define("ice_1", () => Ice("ice_1", 74, 0.42f, 7, 11));
+        define("ice_2", () => Ice("ice_2", 64, 0.55f, 6, 23));
+        define("ice_3", () => Ice("ice_3", 54, 0.68f, 8, 37));
         define("box_body", BoxBody);
         define("box_back", BoxBack);
         define("box_lid", BoxLid);
@@ -96,6 +97,20 @@ internal static partial class SpriteArt
         c.Fill(Sdf.Circle(cx + 3, cy + 4, 38), Palette.Hole.Darker(0.15f).WithAlpha(0.6f), 14f);
         c.Fill(Sdf.Arc(cx, cy, 52, 1.6f, 20, 70), Palette.WoodHighlight.WithAlpha(0.45f));
         return Make(c, "hole", BoardPpu);
+    }
+
+    /// <summary>The rim of a hole cut through a panel (the middle stays open, so what lies below shows).</summary>
+    private static Sprite HoleRim()
+    {
+        var c = new SpriteCanvas(128, 128);
+        const float cx = 64, cy = 64;
+        var ring = Sdf.Subtract(Sdf.Circle(cx, cy, 56), Sdf.Circle(cx, cy, 44));
+        c.Fill(ring, SpriteCanvas.Linear(30, 30, Palette.HoleRing.Darker(0.3f), 98, 98, Palette.HoleRing.Lighter(0.15f)));
+        c.PushClip(Sdf.Circle(cx, cy, 44));
+        c.Fill(Sdf.Subtract(Sdf.All, Sdf.Circle(cx + 3, cy + 4, 40)), Palette.Hole.WithAlpha(0.8f), 8f);
+        c.PopClip();
+        c.Fill(Sdf.Arc(cx, cy, 52, 1.6f, 20, 70), Palette.WoodHighlight.WithAlpha(0.45f));
+        return Make(c, "hole_rim", BoardPpu);
     }
 
     /// <summary>
