@@ -134,9 +134,12 @@ public class UIDrawTests : IDisposable
         content.gameObject.AddComponent<VerticalLayoutGroup>().spacing = 4;
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
+        var sprite = Sprite.Create(new Texture2D(32, 32), new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f), 100f, new Vector4(8, 8, 8, 8));
         for (int i = 0; i < 20; i++)
         {
             var row = Box("row" + i, content, Vector2.Zero, new Vector2(400, 60));
+            row.sprite = sprite;
+            row.type = Image.Type.Sliced;
             row.gameObject.AddComponent<LayoutElement>().preferredHeight = 60;
             var label = Rect("label", row.transform, Vector2.Zero, new Vector2(300, 50)).gameObject.AddComponent<Text>();
             label.text = $"Row <color=#FF8800>{i}</color>";
