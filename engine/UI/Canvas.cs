@@ -137,20 +137,17 @@ public class Canvas : Behaviour, IDrawable
     /// <summary>Brings every canvas's scale, placement and layout up to date now.</summary>
     public static void ForceUpdateCanvases() => UISystem.UpdateCanvases();
 
-    private Canvas? ParentCanvas()
-    {
-        for (var t = transform.parent; t != null; t = t.parent)
-            foreach (var c in t.gameObject.Components)
-                if (c is Canvas canvas && canvas.isActiveAndEnabled) return canvas;
-        return null;
-    }
+    private Canvas? ParentCanvas() => FindFor(transform.parent);
 
     /// <summary>The nearest enabled canvas on or above <paramref name="t"/>.</summary>
     internal static Canvas? FindFor(Transform? t)
     {
         for (; t != null; t = t.parent)
-            foreach (var c in t.gameObject.Components)
-                if (c is Canvas canvas && canvas.isActiveAndEnabled) return canvas;
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas canvas && canvas.isActiveAndEnabled) return canvas;
+        }
         return null;
     }
 

@@ -54,9 +54,10 @@ public class CanvasGroup : Behaviour
     {
         for (; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.Components)
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (c is not CanvasGroup g || !g.isActiveAndEnabled) continue;
+                if (comps[i] is not CanvasGroup g || !g.isActiveAndEnabled) continue;
                 if (!g._interactable) return false;
                 if (g._ignoreParentGroups) return true;
             }

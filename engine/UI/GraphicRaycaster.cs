@@ -54,10 +54,15 @@ public class GraphicRaycaster : Behaviour
         }
     }
 
-    private sealed class TopFirst : IComparer<RaycastResult>
+    private static void InsertionSort(CanvasEntry[] items, int n, IComparer<CanvasEntry> order)
     {
-        public static readonly TopFirst Instance = new();
-        public int Compare(RaycastResult a, RaycastResult b) => b.depth.CompareTo(a.depth);
+        for (int i = 1; i < n; i++)
+        {
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(items[j], item) > 0) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = item;
+        }
     }
 
     /// <summary>All UI graphics under <paramref name="screenPoint"/>, topmost first.</summary>
@@ -88,7 +93,7 @@ public class GraphicRaycaster : Behaviour
                 Sequence = canvas._sequence,
             };
         }
-        Array.Sort(_canvases, 0, n, EntryOrder.Instance);
+        InsertionSort(_canvases, n, EntryOrder.Instance);
         _order = 0;
         for (int i = 0; i < n; i++)
         {
@@ -100,7 +105,14 @@ public class GraphicRaycaster : Behaviour
             bool ignoreReversed = raycaster?._ignoreReversedGraphics ?? true;
             Visit(c.transform, c, true, screenPoint, map, ignoreReversed, results);
         }
-        if (results.Count > 1) results.Sort(TopFirst.Instance);
+        // Stable and allocation-free (the library sort makes a delegate per call); lists here are short.
+        for (int i = 1; i < results.Count; i++)
+        {
+            var hit = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].depth < hit.depth) { results[j + 1] = results[j]; j--; }
+            results[j + 1] = hit;
+        }
     }
 
     private static void Visit(Transform t, Canvas owner, bool blocks, Vector2 point, in ScreenMapping map, bool ignoreReversed, List<RaycastResult> results)

@@ -503,8 +503,10 @@ public sealed class InputCaret : Graphic
             else
             {
                 // Several lines: from the start to its line's end, whole lines between, then up to the end.
-                foreach (var line in layout.Lines)
+                var lines = layout.Lines;
+                for (int i = 0; i < lines.Count; i++)
                 {
+                    var line = lines[i];
                     if (line.Top < a.Top || line.Top > b.Top) continue;
                     float x0 = line.Top == a.Top ? a.X : line.X;
                     float x1 = line.Top == b.Top ? b.X : line.X + line.Width;

@@ -200,8 +200,10 @@ public class Text : Graphic, ILayoutElement
         var l = Layout;
         if (l.Lines.Count == 0) return r;
         float x0 = r.xMin, x1 = r.xMax, top = r.yMax, bottom = r.yMin;
-        foreach (var line in l.Lines)
+        var lines = l.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             x0 = MathF.Min(x0, r.xMin + line.X);
             x1 = MathF.Max(x1, r.xMin + line.X + line.Width);
             top = MathF.Max(top, r.yMax - line.Top);
