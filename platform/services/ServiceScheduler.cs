@@ -97,6 +97,10 @@ public static class ServiceScheduler
     /// </summary>
     public static void RunDue()
     {
+        lock (Gate)
+            if (MainThread.Count == 0 && !Waiting.Exists(i => i.Due <= Time.realtimeSinceStartup))
+                return; // the usual frame: nothing to do, nothing allocated
+
         foreach (var item in TakeDue(Time.realtimeSinceStartup))
         {
             var worker = Task.Run(item.Work);
