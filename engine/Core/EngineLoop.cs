@@ -25,7 +25,7 @@ public static class EngineLoop
     private sealed record Hook(FramePhase Phase, int Order, string Name, Action Run);
 
     private static readonly List<Hook> Hooks = new();
-    private static readonly Dictionary<FramePhase, Hook[]> ByPhase = new();
+    private static readonly Hook[]?[] ByPhase = new Hook[]?[Enum.GetValues<FramePhase>().Length];
     private static readonly List<(string Name, Action Reset)> Resets = new();
     private static float _fixedAccumulator;
 
@@ -46,7 +46,7 @@ public static class EngineLoop
     {
         Hooks.RemoveAll(h => h.Name == name && h.Phase == phase);
         Hooks.Add(new Hook(phase, order, name, run));
-        ByPhase.Clear();
+        Array.Clear(ByPhase);
     }
 
     /// <summary>Adds work that clears a system's state when the engine is reset (each test's new host).</summary>
@@ -56,13 +56,13 @@ public static class EngineLoop
         Resets.Add((name, reset));
     }
 
+    // Kept out of RunPhase: a lambda capturing the phase there would allocate its closure on every call.
+    private static Hook[] BuildPhase(FramePhase phase) =>
+        ByPhase[(int)phase] = Hooks.Where(h => h.Phase == phase).OrderBy(h => h.Order).ToArray();
+
     private static void RunPhase(FramePhase phase)
     {
-        if (!ByPhase.TryGetValue(phase, out var hooks))
-        {
-            hooks = Hooks.Where(h => h.Phase == phase).OrderBy(h => h.Order).ToArray();
-            ByPhase[phase] = hooks;
-        }
+        var hooks = ByPhase[(int)phase] ?? BuildPhase(phase);
         foreach (var h in hooks)
         {
             try { h.Run(); }

@@ -130,7 +130,7 @@ public static class RenderSystem
         int camCount = cams.Count;
         if (_cameraBuffer.Length < camCount) _cameraBuffer = new Camera[camCount * 2];
         for (int i = 0; i < camCount; i++) _cameraBuffer[i] = cams[i];
-        Array.Sort(_cameraBuffer, 0, camCount, CameraDepth.Instance);
+        if (camCount > 1) _cameraBuffer.AsSpan(0, camCount).Sort(CameraDepthOrder);
 
         var main = Camera.main ?? (camCount > 0 ? _cameraBuffer[0] : null);
         list.ClearColor = main != null ? main.backgroundColor : Color.Black;
@@ -169,7 +169,8 @@ public static class RenderSystem
 
     private static void SortAndDraw(int n)
     {
-        Array.Sort(_sortBuffer, 0, n, EntryOrder.Instance);
+        // Span sorting with a cached delegate: Array.Sort with a comparer allocates a wrapper each call.
+        if (n > 1) _sortBuffer.AsSpan(0, n).Sort(EntryComparison);
         for (int i = 0; i < n; i++)
         {
             var d = _sortBuffer[i].D;
@@ -179,6 +180,9 @@ public static class RenderSystem
             catch (Exception ex) { Log.Exception(ex, $"Drawing {d.GetType().Name}"); }
         }
     }
+
+    private static readonly Comparison<Entry> EntryComparison = EntryOrder.Instance.Compare;
+    private static readonly Comparison<Camera> CameraDepthOrder = CameraDepth.Instance.Compare;
 
     private sealed class EntryOrder : IComparer<Entry>
     {

@@ -287,7 +287,7 @@ public abstract partial class Tween
             _loop++;
             _position = 0f;
             if (fire) _onStepComplete?.Invoke();
-            if (IsRootKilled) return;
+            if (IsRootKilled || _complete || _position != 0f) return; // a callback completed, restarted or moved it
             BeginLoop();
             // A huge step over a tiny loop skips whole loops (an even number, so yoyos keep their side).
             float loopsAhead = pos / _duration;
@@ -322,10 +322,11 @@ public abstract partial class Tween
             _onUpdate?.Invoke();
             if (IsRootKilled) return;
             _onStepComplete?.Invoke();
-            if (IsRootKilled) return;
+            if (IsRootKilled || !_complete) return;
             _onComplete?.Invoke();
         }
-        if (_autoKill && _parent == null && !_killed) KillNow();
+        // OnComplete may have restarted it: then it lives on.
+        if (_autoKill && _parent == null && !_killed && _complete) KillNow();
     }
 
     /// <summary>

@@ -6,6 +6,9 @@ namespace Engine.Tweening;
 /// </summary>
 public static class TweenDefaults
 {
+    // Touching the runner registers the engine reset that puts these back.
+    static TweenDefaults() => TweenRunner.EnsureRegistered();
+
     /// <summary>The ease of tweens that set none (out-quad).</summary>
     public static Ease Ease { get; set; } = Ease.OutQuad;
 

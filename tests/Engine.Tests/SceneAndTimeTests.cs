@@ -122,3 +122,20 @@ public class SceneAndTimeTests : IDisposable
         Assert.Equal(60, Time.frameCount);
     }
 }
+
+public class FrameAllocationTests : IDisposable
+{
+    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_steady_frame_of_the_loop_allocates_nothing()
+    {
+        var r = new GameObject("r").AddComponent<Routines>();
+        _host.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(600);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
+        Assert.True(perFrame < 8, $"{perFrame} bytes per frame");
+    }
+}

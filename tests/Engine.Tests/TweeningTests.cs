@@ -395,6 +395,26 @@ public class TweeningTests : TweenTestBase
     }
 
     [Fact]
+    public void Callbacks_may_restart_or_complete_their_own_tween()
+    {
+        float x = 0f;
+        int completions = 0;
+        ValueTween<float>? again = null;
+        again = Tween.To(() => x, v => x = v, 1f, 0.25f).SetEase(Ease.Linear)
+            .OnComplete(() => { if (++completions < 3) again!.Restart(); });
+        Seconds(1f);
+        Assert.Equal(3, completions);
+        Assert.False(again.IsActive);
+
+        float y = 0f;
+        ValueTween<float>? early = null;
+        early = Tween.To(() => y, v => y = v, 4f, 1f).OnUpdate(() => { if (y > 1f) early!.Complete(); }).OnComplete(Mark("early"));
+        Seconds(1f);
+        Assert.Equal(4f, y);
+        Assert.Equal(new[] { "early" }, Journal);
+    }
+
+    [Fact]
     public void Delayed_call_waits_in_game_or_real_time()
     {
         Tween.DelayedCall(0f, Mark("now"));

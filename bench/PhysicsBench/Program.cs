@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+
+// A screw board under load: 40 panels held by 120 screws, every screw running its covered test (one overlap
+// circle into a 20-entry buffer) every frame, and one screw pulled every 20 frames so that panels swing and
+// fall while the figures are taken. A first board runs untimed so that the code is compiled and tiered up;
+// the figures come from a fresh second board. Prints the frame cost and what a frame allocates (in all, and
+// in the physics step and queries alone); never fails on a time.
+
+const int WarmUpFrames = 600, Frames = 1000;
+
+Log.ToConsole = false;
+var meter = new PhysicsMeter();
+meter.Install();
+
+using (var warm = EngineHost.CreateHeadless())
+{
+    warm.BuildDrawList = false;
+    var board = Board.Build();
+    for (int f = 0; f < WarmUpFrames; f++) board.Frame(warm, f);
+}
+
+using var host = EngineHost.CreateHeadless();
+host.BuildDrawList = false;
+var measured = Board.Build();
+host.Step(3); // wake the board and let a first physics step make its fixtures and joints before timing
+meter.Clear();
+
+var times = new double[Frames];
+long allocated = 0;
+float fixedBefore = Time.fixedTime;
+for (int f = 0; f < Frames; f++)
+{
+    long bytes = GC.GetAllocatedBytesForCurrentThread();
+    long t0 = Stopwatch.GetTimestamp();
+    measured.Frame(host, f);
+    times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+}
+int steps = (int)MathF.Round((Time.fixedTime - fixedBefore) / Time.fixedDeltaTime);
+
+Array.Sort(times);
+Console.WriteLine($"PhysicsBench: {Board.Panels} panels, {measured.Screws.Count} screws, {Frames} frames ({steps} physics steps), " +
+                  $"{measured.Pulled} screws pulled, {measured.FallenPanels()} panels fallen off the board");
+Console.WriteLine($"  frame median        {times[Frames / 2]:F3} ms   (95th percentile {times[Frames * 95 / 100]:F3} ms, mean {times.Average():F3} ms)");
+Console.WriteLine($"  physics step        {meter.StepMs / Math.Max(1, steps):F3} ms per step");
+Console.WriteLine($"  covered tests       {CoveredTest.QueryMs / Frames:F3} ms per frame ({CoveredTest.Queries / (double)Frames:F1} overlap circles per frame)");
+Console.WriteLine($"  allocated           {allocated / (double)Frames:F1} bytes per frame in all (engine frame and screw pulls included)");
+Console.WriteLine($"  allocated, physics  {(meter.StepBytes + CoveredTest.QueryBytes) / (double)Frames:F1} bytes per frame " +
+                  $"(steps {meter.StepBytes / (double)Frames:F1}, queries {CoveredTest.QueryBytes / (double)Frames:F1})");
+
+/// <summary>The board: panels with a box each, pinned by three static screws with a circle each.</summary>
+internal sealed class Board
+{
+    public const int Panels = 40, ScrewsPerPanel = 3, PullEvery = 20;
+    private const int PanelLayer = 8, ScrewLayer = 9;
+
+    public readonly List<GameObject> Screws = new();
+    public int Pulled;
+
+    public static Board Build()
+    {
+        Physics2D.IgnoreLayerCollision(PanelLayer, PanelLayer); // stacked panels pass through each other
+        Physics2D.IgnoreLayerCollision(PanelLayer, ScrewLayer); // and through the screws of other panels
+        var board = new Board();
+        for (int i = 0; i < Panels; i++)
+        {
+            int col = i % 8, row = i / 8;
+            var panel = new GameObject("Panel" + i) { layer = PanelLayer };
+            panel.transform.position = new Vector3(-5.6f + col * 1.6f, -4f + row * 2f + (col % 2) * 0.5f, 0f);
+            panel.transform.rotation = QuaternionUtil.Euler(0f, 0f, (i * 37 % 30) - 15f);
+            panel.AddComponent<Rigidbody2D>();
+            panel.AddComponent<BoxCollider2D>().size = new Vector2(2.4f, 0.7f);
+            panel.AddComponent<DrawOrder>().order = i * 10;
+            for (int s = 0; s < ScrewsPerPanel; s++)
+            {
+                var local = new Vector2(-0.9f + 0.9f * s, 0f);
+                var screw = new GameObject($"Screw{i}_{s}") { layer = ScrewLayer, tag = "Nut" };
+                screw.transform.position = panel.transform.TransformPoint(new Vector3(local, 0f));
+                var body = screw.AddComponent<Rigidbody2D>();
+                body.bodyType = RigidbodyType2D.Static;
+                screw.AddComponent<CircleCollider2D>().radius = 0.25f;
+                screw.AddComponent<DrawOrder>().order = i * 10 + 5;
+                screw.AddComponent<CoveredTest>();
+                var pin = panel.AddComponent<FixedJoint2D>();
+                pin.connectedBody = body;
+                pin.anchor = local;
+                board.Screws.Add(screw);
+            }
+        }
+        return board;
+    }
+
+    public void Frame(EngineHost host, int frame)
+    {
+        if (frame % PullEvery == 0) Screws[(Pulled++ * 7) % Screws.Count].SetActive(false);
+        host.Step();
+    }
+
+    public int FallenPanels() =>
+        EngineObject.FindObjectsByType<Rigidbody2D>().Count(b => b.bodyType == RigidbodyType2D.Dynamic && b.position.Y < -8f);
+}
+
+/// <summary>Times the physics step and counts what it allocates, through hooks just before and after it.</summary>
+internal sealed class PhysicsMeter
+{
+    public double StepMs;
+    public long StepBytes;
+    private long _t0, _b0;
+
+    public void Install()
+    {
+        EngineLoop.Register(FramePhase.FixedStep, int.MinValue, "bench: before physics", () =>
+        {
+            _b0 = GC.GetAllocatedBytesForCurrentThread();
+            _t0 = Stopwatch.GetTimestamp();
+        });
+        EngineLoop.Register(FramePhase.FixedStep, int.MaxValue, "bench: after physics", () =>
+        {
+            StepMs += Stopwatch.GetElapsedTime(_t0).TotalMilliseconds;
+            StepBytes += GC.GetAllocatedBytesForCurrentThread() - _b0;
+        });
+    }
+
+    public void Clear()
+    {
+        StepMs = 0;
+        StepBytes = 0;
+        CoveredTest.Queries = 0;
+        CoveredTest.QueryBytes = 0;
+        CoveredTest.QueryMs = 0;
+    }
+}
+
+/// <summary>Stands in for a sprite renderer's sorting order.</summary>
+internal sealed class DrawOrder : Behaviour
+{
+    public int order;
+}
+
+/// <summary>The board's per-frame covered test of a screw.</summary>
+internal sealed class CoveredTest : Behaviour
+{
+    public static long Queries, QueryBytes;
+    public static double QueryMs;
+    public bool canSelect;
+    private readonly Collider2D[] _results = new Collider2D[20];
+    private CircleCollider2D _col = null!;
+    private DrawOrder _order = null!;
+
+    protected override void Awake()
+    {
+        _col = GetComponent<CircleCollider2D>()!;
+        _order = GetComponent<DrawOrder>()!;
+    }
+
+    protected override void Update()
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        canSelect = Test();
+        QueryMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        QueryBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        Queries++;
+    }
+
+    private bool Test()
+    {
+        int n = Physics2D.OverlapCircle(_col.bounds.center.XY(), _col.radius, _results, Physics2D.AllLayers);
+        for (int i = 0; i < n; i++)
+        {
+            var hit = _results[i];
+            if (hit == _col) continue;
+            var order = hit.GetComponent<DrawOrder>();
+            if (order != null && order.order > _order.order) return false;
+        }
+        return true;
+    }
+}
