@@ -66,6 +66,7 @@ public static class AppRunner
     {
         ShowcaseScene.Register();
         ShowcaseBoard.Register();
+        ScrewGame.GameScenes.Register();
     }
 
     /// <summary>
@@ -75,6 +76,7 @@ public static class AppRunner
     public static void ApplyPlatformOptions(AppOptions options)
     {
         if (options.Seed is int seed) EngineRandom.InitState(seed);
+        if (options.Level is int level) ScrewGame.GameScenes.StartAt(level);
         if (options.DataDir != null) Directory.CreateDirectory(options.DataDir);
         Current = options;
     }
