@@ -68,6 +68,7 @@ public abstract class BoardTest : IDisposable
         {
             if (copy.IsFlying || !copy._doneFree) return false;
             if (copy._objMove != null && Tween.IsTweening(copy._objMove)) return false;
+            if (copy._objRoate != null && Tween.IsTweening(copy._objRoate)) return false;
         }
         foreach (var box in Boxes)
             if (Tween.IsTweening(box.transform) || (box._topObject != null && Tween.IsTweening(box._topObject))) return false;
