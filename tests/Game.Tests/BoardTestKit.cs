@@ -95,6 +95,8 @@ public abstract class BoardTest : IDisposable
     /// <summary>How often the screen manager was asked for a screen that is not built yet.</summary>
     protected static int Pushed(string screen) => Log.Entries.Count(e => e.Message.StartsWith("CanvasManager:", StringComparison.Ordinal) && e.Message.Contains($"\"{screen}\""));
 
+    protected static string[] Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+
     /// <summary>Every toast posted while the test runs.</summary>
     protected readonly List<string> Toasts = new();
 
