@@ -42,11 +42,12 @@ public static class AppRunner
         SceneManager.LoadScene(start);
         host.Run(options.Frames ?? 0);
 
-        if (options.Screenshot != null && backend != null)
+        if (options.Screenshot != null)
         {
             try
             {
-                backend.SaveScreenshot(host.Frame, options.Screenshot);
+                if (backend != null) backend.SaveScreenshot(host.Frame, options.Screenshot);
+                else SaveSoftwareScreenshot(host.Frame, options.Screenshot);
                 Log.Info($"Screenshot saved to {Path.GetFullPath(options.Screenshot)}");
             }
             catch (Exception ex)
@@ -56,6 +57,14 @@ public static class AppRunner
             }
         }
         return 0;
+    }
+
+    /// <summary>A headless run's last frame, drawn by the software rasteriser (which draws no text).</summary>
+    private static void SaveSoftwareScreenshot(Engine.Rendering.DrawList frame, string path)
+    {
+        var r = new Engine.Rendering.SoftwareRasterizer(Screen.width, Screen.height);
+        r.Draw(frame);
+        r.SavePng(path);
     }
 
     public static string StartScene(AppOptions options) =>
