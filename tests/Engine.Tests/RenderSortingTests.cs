@@ -7,10 +7,16 @@ namespace Engine.Tests;
 public class RenderSortingTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly string[] _layersBefore = SortingLayers.All.ToArray();
 
     public RenderSortingTests() => SortingLayers.Define("Back", "Default", "Front");
 
-    public void Dispose() => _host.Dispose();
+    // The layer order is process-wide and outlives hosts: put it back for other tests.
+    public void Dispose()
+    {
+        SortingLayers.Define(_layersBefore);
+        _host.Dispose();
+    }
 
     [Theory]
     // layer beats order, order beats distance, distance (farther first) beats enabling order
