@@ -23,7 +23,7 @@ public static class AppRunner
             }
             catch (Exception ex)
             {
-                error.WriteLine($"Could not open the window: {ex.Message}");
+                error.WriteLine(ex.Message);
                 error.WriteLine("Run with --headless --frames N where there is no display.");
                 return 1;
             }

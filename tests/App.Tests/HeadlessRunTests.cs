@@ -45,6 +45,25 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_window_run_without_a_display_fails_cleanly_with_exit_code_1()
+    {
+        if (!OperatingSystem.IsLinux()) return; // elsewhere there is always a display, and this test must not open a window
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var err = new StringWriter();
+            Assert.Equal(1, AppRunner.Run(new AppOptions { Frames = 1 }, err));
+            Assert.Contains("no display", err.ToString());
+            Assert.Contains("--headless", err.ToString());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+        }
+    }
+
+    [Fact]
     public void Platform_options_seed_the_random_numbers_and_make_the_data_folder()
     {
         AppRunner.ApplyPlatformOptions(new AppOptions { Seed = 42, DataDir = _dir, DeviceId = "dev-1", Offline = true });
