@@ -37,8 +37,11 @@ public static class ShowcaseScene
         AddPanels();
     }
 
+    /// <summary>The UI widgets, drawn with the sprite library's pictures.</summary>
     public static void AddPanels()
     {
+        UiShowcasePanel.SpriteSource = SpriteLibrary.Get;
+        UiShowcasePanel.Build();
     }
 
     private static readonly HashSet<string> Tinted = new(StringComparer.OrdinalIgnoreCase)

@@ -93,16 +93,19 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void The_showcase_keeps_the_right_half_of_the_screen_free()
+    public void The_showcase_puts_the_widget_card_in_the_right_half_and_its_buttons_click()
     {
         ShowcaseScene.Register();
         SceneManager.LoadScene(ShowcaseScene.Name);
         _host.Step();
-        foreach (var c in _host.Frame.Commands)
-        {
-            if (c.Op != DrawOp.Mesh || c.Source is SpriteRenderer { sortingOrder: -1000 }) continue; // the background
-            for (int i = 0; i < c.VertexCount; i++)
-                Assert.True(_host.Frame.Vertices[c.VertexStart + i].Position.X <= Screen.width / 2f + 0.5f);
-        }
+        var play = EngineObject.FindObjectsByType<Engine.UI.Button>().Single(b => b.GetComponentInChildren<Engine.UI.Text>()?.text == "Play");
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)play.transform).GetWorldCorners(corners);
+        Assert.True(corners[0].X > Screen.width / 2f, "the card's buttons sit in the right half");
+        int clicks = 0;
+        play.onClick.AddListener(() => clicks++);
+        _host.Tap(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        Assert.Equal(1, clicks);
     }
+
 }
