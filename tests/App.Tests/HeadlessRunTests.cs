@@ -27,6 +27,17 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_first_headless_start_writes_the_player_record_into_the_given_data_folder()
+    {
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 5, DataDir = _dir, DeviceId = "X" }));
+        Assert.Equal(68, Directory.GetFiles(_dir, "*.dat").Length);
+        Assert.True(File.Exists(Path.Combine(_dir, "player.log")));
+        Assert.Contains("All Data Loaded!!!", File.ReadAllText(Path.Combine(_dir, "player.log")));
+        // "Coin" XOR-ed byte by byte with "X" ('C'^'X'=27, 'o'^'X'=55, 'i'^'X'=49, 'n'^'X'=54).
+        Assert.True(File.Exists(Path.Combine(_dir, "27554954.dat")));
+    }
+
+    [Fact]
     public void A_headless_screenshot_is_a_png_of_the_last_frame()
     {
         var file = Path.Combine(_dir, "shot.png");
