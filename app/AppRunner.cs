@@ -93,7 +93,11 @@ public static class AppRunner
     public static bool ApplyPlatformOptions(AppOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
-        if (options.Seed is int seed) EngineRandom.InitState(seed);
+        if (options.Seed is int seed)
+        {
+            EngineRandom.InitState(seed);
+            MirelUlts.Ults.RandomUlts.InitState(seed);
+        }
         if (options.DataDir != null)
         {
             try
