@@ -101,7 +101,8 @@ public static class GameScenes
     {
         var go = UiKit.ScreenCanvas("BoardCanvas", -2000, cam).gameObject;
         go.SetActive(false);
-        go.AddComponent<CanvasFollowDevice>();
+        // The level's own fit sizes the camera; the device table only sets the canvas match here.
+        go.AddComponent<CanvasFollowDevice>().changeCamSize = false;
 
         RectTransform Marker(string name, Vector2 anchor, Vector2 position)
         {

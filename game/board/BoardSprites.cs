@@ -38,24 +38,26 @@ public static class BoardSprites
     /// <summary>World size of a screw head, its copies and the box slots' rings.</summary>
     public const float ScrewSize = 0.82f;
 
-    private static readonly Dictionary<(string, float), Sprite> Resized = new();
+    private static readonly Dictionary<(Sprite, float), Sprite> Resized = new();
 
     public static Sprite Get(string name) => SpriteLibrary.Get(name);
 
     /// <summary>The named picture cut so that its larger side is <paramref name="worldSize"/> units at scale 1.</summary>
-    public static Sprite Sized(string name, float worldSize)
+    public static Sprite Sized(string name, float worldSize) => Sized(SpriteLibrary.Get(name), worldSize);
+
+    /// <summary>The picture cut so that its larger side is <paramref name="worldSize"/> units at scale 1.</summary>
+    public static Sprite Sized(Sprite src, float worldSize)
     {
-        if (Resized.TryGetValue((name, worldSize), out var s)) return s;
-        var src = SpriteLibrary.Get(name);
+        if (Resized.TryGetValue((src, worldSize), out var s)) return s;
         float side = MathF.Max(src.rect.width, src.rect.height);
         s = Sprite.Create(src.texture, src.rect, src.pivot, side / worldSize, src.border, src.name);
-        Resized[(name, worldSize)] = s;
+        Resized[(src, worldSize)] = s;
         return s;
     }
 
     /// <summary>
-    /// The inner picture of a screw type: the colour table's icon, or the library's drawing for that type when
-    /// the table names a picture nobody provides.
+    /// The inner picture of a screw type at the size of a screw head: the colour table's icon, or the library's
+    /// drawing for that type when the table names a picture nobody provides.
     /// </summary>
     public static Sprite NutIcon(int type)
     {
@@ -65,8 +67,7 @@ public static class BoardSprites
             var list = GameConfig.Instance._dataColor?._listSpecialNuts;
             if (list != null && type >= 0 && type < list.Count) icon = GameConfig.Instance.GetNutsIcon(type);
         }
-        if (icon != null) return icon;
-        return Sized(type <= 0 ? ScrewCross : "screw_special_" + type, ScrewSize);
+        return icon != null ? Sized(icon, ScrewSize) : Sized(type <= 0 ? ScrewCross : "screw_special_" + type, ScrewSize);
     }
 
     /// <summary>A colour of the colour table (kinds as <see cref="GameConfig.GetColorFromDataByID"/>); white without a configuration.</summary>

@@ -177,4 +177,22 @@ public sealed class LevelStartTests : BoardTest
         Assert.True(Screw(0).canSelect);
         Assert.True(Screw(1).canSelect);
     }
+
+    [Theory]
+    [InlineData(960, 540)]
+    [InlineData(540, 1170)]
+    public void After_the_window_changes_shape_the_level_is_fitted_again(int width, int height)
+    {
+        Open(5);
+        Host.SetScreenSize(width, height);
+        Host.Step(30);
+        var cam = Camera.main!;
+        Assert.True(cam.orthographicSize >= LevelKnarlController.MinCameraSize);
+        Level.GetBoxOfItems();
+        float boxY = Board.BoxArea!.transform.position.Y;
+        Assert.True(Level._sizeOfItems.X <= Board.Topright!.position.X - Board.Botleft!.position.X + 0.05f);
+        Assert.True(Level._sizeOfItems.Y <= boxY - 2.5f - Board.Botleft.position.Y + 0.05f);
+        Assert.Equal(boxY - GamePlayManager.HoleRowBelowBoxes, Board.holesParent!.position.Y, 3);
+        Assert.True(cam.WorldToViewportPoint(Boxes[0].transform.position).Y < 1f);
+    }
 }
