@@ -31,7 +31,7 @@ public partial class GamePlayManager
             {
                 slot.gameObject.SetActive(true);
                 slot.transform.localScale = Vector3.Zero;
-                slot.transform.TweenScale(1.25f, 0.3f);
+                slot.transform.TweenScale(BoardPrefabs.FreeHoleScale, 0.3f);
             }
             slot.SetAdd(true);
             slot.SetCanClick(showMore);
@@ -90,7 +90,7 @@ public partial class GamePlayManager
             }
             if (drillFX != null) drillFX.SetActive(false);
             target.gameObject.SetActive(true);
-            target.transform.localScale = Vector3.One;
+            target.transform.localScale = new Vector3(BoardPrefabs.FreeHoleScale, BoardPrefabs.FreeHoleScale, 1f);
         }, ignoreTimeScale: true);
     }
 
@@ -101,7 +101,7 @@ public partial class GamePlayManager
         var slot = _listTranHowlFree[_maxHole];
         slot.gameObject.SetActive(true);
         slot.transform.KillTweens();
-        slot.transform.localScale = Vector3.One;
+        slot.transform.localScale = new Vector3(BoardPrefabs.FreeHoleScale, BoardPrefabs.FreeHoleScale, 1f);
         _maxHole++;
         SetupHoleAddBtn(CurrentLevel != AddHoleTutorialLevel);
     }
@@ -135,7 +135,7 @@ public partial class GamePlayManager
     {
         _addHoleTutorialPending = true;
         SetupHoleAddBtn(true);
-        var overlay = Screens.Push(eUIName.TutorialUI);
+        var overlay = UiScreens.Push(eUIName.TutorialUI);
         var slot = _holeIndex < _listTranHowlFree.Count ? _listTranHowlFree[_holeIndex] : null;
         if (overlay is ITutorialOverlay tutorial && slot != null) tutorial.Show(slot.transform.position);
         // Until the overlay exists the add slot itself beckons.
@@ -145,13 +145,13 @@ public partial class GamePlayManager
     /// <summary>An add button was clicked: the tutorial's free hole at its level, else the item shop.</summary>
     public void OnAddHoleClicked(FreeHole slot)
     {
-        bool tutorialShown = Screens.IsShowing(eUIName.TutorialUI);
+        bool tutorialShown = UiScreens.IsShowing(eUIName.TutorialUI);
         if (CurrentLevel == AddHoleTutorialLevel && (tutorialShown || _addHoleTutorialPending))
         {
             _addHoleTutorialPending = false;
             slot.transform.KillTweens();
             AddFreeHoleWithoutDrill();
-            if (tutorialShown) Screens.Pop(eUIName.TutorialUI);
+            if (tutorialShown) UiScreens.Pop(eUIName.TutorialUI);
             canPlay = true;
             if (PoolingManager.IsInstanceValid())
             {
@@ -160,7 +160,7 @@ public partial class GamePlayManager
             }
             return;
         }
-        Screens.Push(eUIName.ItemShopPopup);
+        UiScreens.Push(eUIName.ItemShopPopup);
     }
 
     /// <summary>Half a second after a paid revive the drill opens one more hole, and taps work again at once.</summary>

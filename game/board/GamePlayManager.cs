@@ -109,8 +109,8 @@ public partial class GamePlayManager : SingletonBehaviour<GamePlayManager>
         if (level != null)
         {
             var hard = LevelInfoCollection.Instance?.ListLevelHard;
-            if (hard != null && hard.Contains(CurrentLevel)) Screens.Push(eUIName.HardWaringPopup);
-            Screens.Push(eUIName.RankIndexUpPopup);
+            if (hard != null && hard.Contains(CurrentLevel)) UiScreens.Push(eUIName.HardWaringPopup);
+            UiScreens.Push(eUIName.RankIndexUpPopup);
         }
         SetupHoleAddBtn(CurrentLevel != AddHoleTutorialLevel);
     }
@@ -156,7 +156,7 @@ public partial class GamePlayManager : SingletonBehaviour<GamePlayManager>
     protected override void Update()
     {
         if (!Input.GetMouseButtonDown(0) || !canPlay || level == null) return;
-        if (Screens.PopupShowing()) return;
+        if (UiScreens.PopupShowing()) return;
         if (EventSystem.current is { } events && events.IsPointerOverGameObject()) return;
         var cam = Camera.main;
         if (cam == null) return;
@@ -212,7 +212,7 @@ public partial class GamePlayManager : SingletonBehaviour<GamePlayManager>
     partial void TakePanelWithHammer(List<SetUpFixedJoin> panels, Vector2 point);
 
     /// <summary>The screen manager's calls the board makes; a screen that is not built yet is logged by the manager and not shown.</summary>
-    internal static class Screens
+    internal static class UiScreens
     {
         public static BaseUI? Push(eUIName name, params object[]? args) =>
             CanvasManager.IsInstanceValid() ? CanvasManager.Instance.Push(name, args is { Length: > 0 } ? args : null) : null;

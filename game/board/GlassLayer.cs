@@ -9,6 +9,18 @@ public class GlassLayer : Behaviour
 
     protected override void Awake() => Tint(1f);
 
+    /// <summary>A template tool: the tint at alpha 0.9 and the sorting order of layer <paramref name="index"/> (index × 100 + 2).</summary>
+    public void SetUp(int index)
+    {
+        Tint(1f);
+        foreach (var sr in GetComponentsInChildren<SpriteRenderer>(true))
+        {
+            if (sr.GetComponentInParent<AddAllHowlToWood>(true) != null || sr.GetComponent<HowlController>() != null) continue;
+            sr.color = sr.color.WithAlpha(0.9f);
+            sr.sortingOrder = index * 100 + 2;
+        }
+    }
+
     /// <summary>Tints every picture under the group that is not a screw.</summary>
     public void Tint(float alphaFactor)
     {

@@ -51,6 +51,7 @@ public sealed class FreeHoleTests : BoardTest
         Assert.True(Board.canPlay);
         Assert.False(Board.drill.gameObject.activeSelf);
         Assert.True(Slot(8).gameObject.activeSelf);
+        Assert.Equal(Slot(0).transform.localScale, Slot(8).transform.localScale);
         Assert.DoesNotContain(Board._listTranHowlFree, s => s.IsAddShown);
         Assert.Equal(-2f, Board.holesParent!.localPosition.X, 3);
     }
@@ -148,5 +149,15 @@ public sealed class FreeHoleTests : BoardTest
         Assert.Same(Slot(2).transform, copy.transform.parent);
         Assert.True(Host.StepUntil(() => arrived, 60));
         Assert.Equal(Vector3.Zero, copy.transform.localPosition);
+    }
+
+    [Fact]
+    public void Tapping_the_add_button_opens_the_item_shop_and_the_board_does_not_see_the_tap()
+    {
+        Open(4);
+        TapWorld(Slot(5).transform.position);
+        Assert.Equal(1, Pushed("ItemShopPopup"));
+        Assert.Equal(5, Board._maxHole);
+        Assert.All(Screws, s => Assert.True(s.gameObject.activeSelf));
     }
 }
