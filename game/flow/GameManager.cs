@@ -156,8 +156,10 @@ public class GameManager : SingletonBehaviour<GameManager>
         Save();
     }
 
+    /// <summary>"game_end" names the gameplay screen as the place whatever <paramref name="location"/> the caller gives.</summary>
     public virtual void TrackingSkip(LocationTracking location) => TrackLevelLeft(true, GamePlayState.skip, d => d.skipCount++);
 
+    /// <inheritdoc cref="TrackingSkip"/>
     public virtual void TrackingReplay(LocationTracking location) => TrackLevelLeft(false, GamePlayState.replay, d => d.replayCount++);
 
     /// <summary>
