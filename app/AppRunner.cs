@@ -80,12 +80,15 @@ public static class AppRunner
     public static string StartScene(AppOptions options) =>
         options.Scene ?? (SceneManager.IsRegistered(SplashScene) ? SplashScene : ShowcaseScene.Name);
 
-    /// <summary>Registers the scenes the app can start in.</summary>
+    /// <summary>Registers the scenes the app can start in; the splash "SPL" makes the start scene.</summary>
     public static void RegisterScenes()
     {
         ShowcaseScene.Register();
         ShowcaseBoard.Register();
         ScrewGame.GameScenes.Register();
+        Forgekit.Assistants.SplashScene.Register();
+        // Until the game has its own home scene, the splash's later launches land on a placeholder.
+        ForgekitSample.Scripts.LoadScene.HomePlaceholderScene.RegisterIfMissing();
     }
 
     /// <summary>

@@ -14,9 +14,13 @@ public static class ServicesRoot
 {
     public const string RootName = "DontDestroy";
 
-    /// <summary>Makes the root and whichever of its services are missing; returns the root (null when nothing was missing).</summary>
+    /// <summary>
+    /// Makes the root and whichever of its services are missing; returns the root (null when nothing was missing).
+    /// After a splash start the splash's persistent root holds the services: nothing is made then.
+    /// </summary>
     public static GameObject? Ensure()
     {
+        if (Forgekit.API.Scripts.DontDestroy.IsInstanceValid()) return null;
         bool needRemote = !FirebaseRemote.IsInstanceValid();
         bool needTracking = !TrackingManager.IsInstanceValid();
         if (!needRemote && !needTracking) return null;
