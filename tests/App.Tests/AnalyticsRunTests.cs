@@ -32,13 +32,13 @@ public class AnalyticsRunTests : IDisposable
     private void Run(string? scene, bool offline = false) =>
         Assert.Equal(0, AppRunner.Run(new AppOptions
         {
-            Headless = true, Frames = 120, DataDir = _dir, DeviceId = "X", Scene = scene, Level = scene == null ? null : 2, Offline = offline,
+            Headless = true, Frames = 120, DataDir = _dir, DeviceId = "X", Scene = scene, Level = scene == "GamePlay" ? 2 : null, Offline = offline,
         }));
 
     [Fact]
     public void A_run_outside_the_game_starts_the_services_and_sends_nothing()
     {
-        Run(scene: null);
+        Run(App.Showcase.ShowcaseScene.Name);
 
         Assert.Empty(Lines());
         Assert.Contains("FirebaseAnalytics Inited", PlayerLog);
