@@ -71,7 +71,8 @@ public class SceneLoadManager : SingletonBehaviour<SceneLoadManager>
 
     /// <summary>
     /// The overlay covers the screen: mark the scene for activation and start its load unless one is under way.
-    /// A record left behind by a load the engine refused has no load running; it is loaded again.
+    /// A record of exactly that name with no load running (one the engine refused before) is loaded again;
+    /// a record found only by containment is left to its own load.
     /// </summary>
     private void MidPoint(string name, LoadSceneMode mode, float delay)
     {
@@ -80,7 +81,7 @@ public class SceneLoadManager : SingletonBehaviour<SceneLoadManager>
         if (existing != null)
         {
             existing.callbackEndLoadScene += EndTransition;
-            if (!existing.IsLoading) LoadAsyncScene(name, mode, delay);
+            if (!existing.IsLoading && existing.sceneName == name) LoadAsyncScene(name, mode, delay);
             return;
         }
         var created = GetSceneInfo(name);
