@@ -85,11 +85,11 @@ public sealed class AdOverlay : Behaviour
             "ad unit " + _ad.AdUnitId, 26, AdViews.Muted);
 
         var bottom = new Vector2(0.5f, 0f);
-        CountdownText = AdViews.Label(AdViews.Node("Countdown", root, bottom, new Vector2(0, 190), new Vector2(960, 70)), "", 40, Color.White);
-        var track = AdViews.Node("Track", root, bottom, new Vector2(0, 120), new Vector2(800, 36));
-        AdViews.Image(track, "progress_track", Color.White);
-        var fill = AdViews.Node("Fill", track, centre, Vector2.Zero, new Vector2(800, 36));
-        CountdownFill = AdViews.Image(fill, "progress_fill", Color.White);
+        CountdownText = AdViews.Label(AdViews.Node("Countdown", root, bottom, new Vector2(0, 170), new Vector2(960, 70)), "", 40, Color.White);
+        var track = AdViews.Node("Track", root, bottom, new Vector2(0, 110), new Vector2(880, 10));
+        AdViews.Image(track, "white", Color.White.WithAlpha(0.2f), sliced: false);
+        var fill = AdViews.Node("Fill", track, centre, Vector2.Zero, new Vector2(880, 10));
+        CountdownFill = AdViews.Image(fill, "white", AdViews.Badge, sliced: false);
         CountdownFill.type = Engine.UI.Image.Type.Filled;
         CountdownFill.fillMethod = Engine.UI.Image.FillMethod.Horizontal;
     }

@@ -7,7 +7,7 @@ namespace Platform.Ads;
 /// <summary>The pieces the ad views are built from, laid out in 1080 × 1920 reference units.</summary>
 internal static class AdViews
 {
-    public static readonly Color Backdrop = Color.Hex("#0B0F14").WithAlpha(0.97f);
+    public static readonly Color Backdrop = Color.Hex("#0B0F14");
     public static readonly Color Badge = Color.Hex("#F5C518");
     public static readonly Color BadgeText = Color.Hex("#1A1A1A");
     public static readonly Color Muted = Color.Hex("#8A94A0");

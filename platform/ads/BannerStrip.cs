@@ -47,9 +47,9 @@ public sealed class BannerStrip : Behaviour
         var icon = AdViews.Node("Icon", strip, new Vector2(0f, 0.5f), new Vector2(210, 0), new Vector2(96, 96));
         AdViews.Image(icon, "rounded_rect", Color.Hex("#3A6073"));
         AdViews.Image(AdViews.Node("Star", icon, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64)), "star", Color.White, sliced: false);
-        AdViews.Label(AdViews.Node("Line", strip, new Vector2(0f, 0.5f), new Vector2(560, 18), new Vector2(620, 56)),
+        AdViews.Label(AdViews.Node("Line", strip, new Vector2(0f, 0.5f), new Vector2(600, 18), new Vector2(620, 56)),
             "Star Match Saga", 38, Color.Hex("#3D2B1F"), FontStyle.Bold, TextAnchor.MiddleLeft);
-        AdViews.Label(AdViews.Node("Sub", strip, new Vector2(0f, 0.5f), new Vector2(560, -28), new Vector2(620, 40)),
+        AdViews.Label(AdViews.Node("Sub", strip, new Vector2(0f, 0.5f), new Vector2(600, -28), new Vector2(620, 40)),
             "Banner ad · tap to learn more", 28, AdViews.Muted, FontStyle.Normal, TextAnchor.MiddleLeft);
     }
 }

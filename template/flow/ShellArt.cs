@@ -19,7 +19,7 @@ public static class ShellArt
     private const float Ppu = 100f;
 
     /// <summary>Radius of the iris hole as a fraction of the iris' side.</summary>
-    public const float IrisHoleFraction = 0.46f;
+    public const float IrisHoleFraction = 0.36f;
 
     static ShellArt()
     {

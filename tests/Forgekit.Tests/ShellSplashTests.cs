@@ -44,6 +44,12 @@ public class ShellSplashTests : ShellTest
             Assert.DoesNotContain(SceneLoadManager.nameSceneGamePlay, ScenesLoaded);
             Assert.False(Api.isFirstOpenTime);
             Assert.True(GameConfig.Instance.IsHome);
+
+            // The stand-in home plays the level through the loader.
+            Host.StepSeconds(1.5f);
+            Tap(EngineObject.FindFirstObjectByType<HomePlaceholder>()!.playButton!);
+            Assert.True(StepUntilLoaded(SceneLoadManager.nameSceneGamePlay, 200));
+            Assert.False(GameConfig.Instance.IsHome);
         }
         finally
         {
