@@ -112,6 +112,7 @@ public class LevelKnarlController : SingletonBehaviour<LevelKnarlController>
             var p = box.transform.position;
             box.transform.position = new Vector3(p.X, boxY, p.Z);
         }
+        board.PlaceBoxesInRow();
     }
 
     /// <summary>
