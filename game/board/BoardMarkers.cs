@@ -20,7 +20,7 @@ public class BoardMarkers : Behaviour
     public static readonly Places Portrait = new(BoxY: -330f, HolesY: -470f, Bottom: 300f, Side: 40f, TopRightY: -560f, CenterY: -115f);
 
     /// <summary>Landscape: rows higher up (the top bar is shorter there), a thinner bottom strip.</summary>
-    public static readonly Places Landscape = new(BoxY: -280f, HolesY: -420f, Bottom: 90f, Side: 40f, TopRightY: -500f, CenterY: -150f);
+    public static readonly Places Landscape = new(BoxY: -280f, HolesY: -420f, Bottom: 120f, Side: 40f, TopRightY: -500f, CenterY: -135f);
 
     public RectTransform? boxArea, holesArea, botleft, topright, center;
 
