@@ -30,10 +30,14 @@ public static class ShowcaseLevels
         // The top plank loses its left screw and swings on its right one; then its right screw goes and it falls.
         ["Swing"] = new[] { ShowcaseStep.Pull(40, 0), ShowcaseStep.Pull(150, 1) },
         ["Glass"] = new[] { ShowcaseStep.Pull(40, 0) },
+        // Two pulls elsewhere break layers of every uncovered ice cover.
         ["Ice"] = new[] { ShowcaseStep.Pull(40, 0), ShowcaseStep.Pull(80, 1) },
+        // The left red screw flies to its box and pulls its roped partner along.
         ["Rope"] = new[] { ShowcaseStep.Pull(40, 0) },
-        ["Hammer"] = new[] { ShowcaseStep.Hammer(40, 0) },
-        ["DoubleBox"] = new[] { ShowcaseStep.DoubleBox(40) },
+        // The hammer breaks the cover over the red and blue screws.
+        ["Hammer"] = new[] { ShowcaseStep.Hammer(40, 1) },
+        // The blue box comes beside the red one, and two blue screws from the cover go straight into it.
+        ["DoubleBox"] = new[] { ShowcaseStep.DoubleBox(40), ShowcaseStep.Pull(75, 3), ShowcaseStep.Pull(90, 4) },
     };
 
     public static string SceneOf(string name) => ScenePrefix + name;
