@@ -93,4 +93,20 @@ public sealed class BoardLayoutTests : BoardTest
         Host.Step(30);
         AssertNoBoxIsCut();
     }
+
+    [Fact]
+    public void A_panel_that_has_fallen_is_left_out_of_the_fit_after_a_new_window_shape()
+    {
+        OpenShowcase("Swing");
+        float size = Camera.main!.orthographicSize;
+        var plank = LevelController.Instance.listWood[0];
+        Play(0, 1);
+        Assert.True(Host.StepUntil(() => !plank.gameObject.activeSelf, 180));
+        Host.SetScreenSize(600, 960);
+        Host.Step(30);
+        Assert.Equal(size, Camera.main!.orthographicSize, 1);
+        // What is left of the board is centred in the play area again.
+        Level.GetBoxOfItems();
+        Assert.Equal(Board.Center!.position.Y, Level._centerOfItems.Y, 1);
+    }
 }
