@@ -45,6 +45,8 @@ public static class AppRunner
             error.WriteLine($"Unknown scene '{start}'");
             return 2;
         }
+        // The remote configuration and the analytics live for the whole run; a start in the splash makes its own.
+        if (start != SplashScene) ScrewGame.Flow.ServicesRoot.Ensure();
         SceneManager.LoadScene(start);
         host.Run(options.Frames ?? 0);
         if (backend != null) AudioSystem.Shutdown();
