@@ -23,6 +23,7 @@ public abstract class SdkTest : IDisposable
         Host = EngineHost.CreateHeadless(dataFolder: DataFolder);
         Host.BuildDrawList = false;
         EngineClock.SetFixed(Start, Zone);
+        Log.ClearCaptured();
     }
 
     protected EngineHost Host { get; private set; }
