@@ -66,7 +66,11 @@ public abstract class SdkTest : IDisposable
     /// <summary>Ends this launch and starts the next one on the same data folder (the pool file is written by a game stop first).</summary>
     protected void Relaunch(bool stopFirst = true)
     {
-        if (stopFirst) Host.SendPause(true);
+        if (stopFirst)
+        {
+            _ = VGameObj.Instance;
+            Host.SendPause(true);
+        }
         UnregisterSdkHooks();
         Host.Dispose();
         Host = EngineHost.CreateHeadless(dataFolder: DataFolder);
