@@ -44,7 +44,8 @@ public sealed class PlayTimeAndRetentionTests : SdkTest
     private void LetMarksRun(int expectedPosted)
     {
         VelmorMain.InitState = ExecState.Succeed;
-        Assert.True(StepUntil(() => PostedMarks().Count == expectedPosted));
+        // Once posted, a mark leaves the queue when the flush ends (a stop before that parks it again).
+        Assert.True(StepUntil(() => PostedMarks().Count == expectedPosted && LogSendService.Instance.Waiting.Count == 0));
     }
 
     [Fact]
