@@ -51,6 +51,7 @@ public static class VelmorMain
         StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.PlayTimeCheckService.Init", PlayTimeCheckService.Init);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.RetentionCheckService.Init", RetentionCheckService.Init);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.AnalyticConfigs.AssignEvent", AnalyticConfigs.AssignEvent);
+        // The forced-update check subscribes to OnInitComplete in this same phase once it is part of the SDK.
     }
 
     /// <summary>
