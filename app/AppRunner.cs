@@ -38,6 +38,8 @@ public static class AppRunner
         if (!ApplyPlatformOptions(options, error)) return 2;
         if (backend != null) AudioSystem.Backend = RaylibAudioBackend.TryCreate();
         RegisterScenes();
+        // The publisher SDK starts itself from the engine's start-up phases around the first scene load.
+        Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks();
 
         var start = StartScene(options);
         if (!SceneManager.IsRegistered(start))
