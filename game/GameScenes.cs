@@ -33,6 +33,7 @@ public static class GameScenes
     {
         BoardPrefabs.Register();
         SceneManager.RegisterScene(GamePlay, BuildGamePlay);
+        Home.HomeScene.Register();
         foreach (var (name, steps) in ShowcaseLevels.Scripts)
             SceneManager.RegisterScene(ShowcaseLevels.SceneOf(name), () => BuildShowcase(name, steps));
     }
@@ -47,6 +48,14 @@ public static class GameScenes
 
     /// <summary>Makes the next gameplay scene play <paramref name="level"/> (clamped to the levels that exist when the scene starts).</summary>
     public static void StartAt(int level) => _startLevel = level;
+
+    /// <summary>The level a start was asked for, once: the first scene built after the start takes it.</summary>
+    internal static int? TakeStartLevel()
+    {
+        var level = _startLevel;
+        _startLevel = null;
+        return level;
+    }
 
     // ---- the gameplay scene -------------------------------------------------------------------
 

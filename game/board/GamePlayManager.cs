@@ -110,7 +110,8 @@ public partial class GamePlayManager : SingletonBehaviour<GamePlayManager>
         {
             var hard = LevelInfoCollection.Instance?.ListLevelHard;
             if (hard != null && hard.Contains(CurrentLevel)) UiScreens.Push(eUIName.HardWaringPopup);
-            UiScreens.Push(eUIName.RankIndexUpPopup);
+            // The rank screen notes the league rank at the level's start and closes again at once.
+            (UiScreens.Push(eUIName.RankIndexUpPopup) as _Tollivar.Scripts.UI.RankIndexUpPopup)?.StoreRankBefore();
         }
         SetupHoleAddBtn(CurrentLevel != AddHoleTutorialLevel);
     }

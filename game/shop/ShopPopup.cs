@@ -1,0 +1,30 @@
+using Engine;
+using Engine.UI;
+using Forgekit.UI.Scripts.CanvasPopup;
+using ForgekitSample.GameConfigScripts;
+
+namespace ScrewGame.Shop;
+
+/// <summary>
+/// The shop: the screen every case of too few coins opens, and the first page of the home pager. Its entries
+/// are objects of the screen (free coins and diamonds for an ad, the skins).
+/// </summary>
+public class ShopPopup : BaseUI
+{
+    public const string PrefabPath = "Prefabs/UI/ShopPopup";
+
+    public Button? btnClose;
+
+    /// <summary>True on the home pager's shop page, which is closed by turning the page, not by a button.</summary>
+    public bool isPage;
+
+    protected override void Awake() => btnClose?.onClick.AddListener(Pop);
+
+    protected override void OnEnable()
+    {
+        // Outside the home scene the shop is a popup with a close button; in the home scene only the pager's
+        // page goes without one (a shop opened on top of a home screen must still be closable).
+        bool isHome = GameConfig.IsInstanceValid() && GameConfig.Instance.IsHome;
+        if (btnClose != null) btnClose.gameObject.SetActive(!isHome || !isPage);
+    }
+}
