@@ -105,6 +105,7 @@ public class Transform : Component
             SetWorldPoseRaw(wp, wr, ws);
         }
         MarkDirty();
+        OnParentSet(worldPositionStays);
 
         Lifecycle.NotifyParentChanged(this, old);
         Lifecycle.RefreshLiveState(gameObject);
@@ -370,6 +371,9 @@ public class Transform : Component
             _localScale = new Vector3(ps.X == 0 ? 0 : ws.X / ps.X, ps.Y == 0 ? 0 : ws.Y / ps.Y, ps.Z == 0 ? 0 : ws.Z / ps.Z);
         }
     }
+
+    /// <summary>Called right after the parent changed (before the scripts hear of it); rect transforms re-anchor here.</summary>
+    internal virtual void OnParentSet(bool worldPositionStays) { }
 
     /// <summary>Hands the hierarchy place and pose of this transform to a replacement (a rect transform).</summary>
     internal void ReplaceWith(Transform other)

@@ -12,6 +12,23 @@ public enum DrawOp : byte
     PushClip,
     /// <summary>End the innermost clip.</summary>
     PopClip,
+    /// <summary>
+    /// Start a new mask: the mask is emptied, and the meshes up to <see cref="MaskApply"/> add their shape to it
+    /// instead of drawing. A mask mesh covers the pixels where its texture's alpha is above the vertex alpha
+    /// (the vertex alpha carries the mask's cut-off).
+    /// </summary>
+    MaskBegin,
+    /// <summary>The mask is complete: the following meshes draw only inside or only outside it (<see cref="DrawCommand.MaskTest"/>).</summary>
+    MaskApply,
+    /// <summary>Stop testing the mask; drawing is unrestricted again.</summary>
+    MaskEnd,
+}
+
+/// <summary>Where masked items may draw.</summary>
+public enum MaskTest : byte
+{
+    Inside,
+    Outside,
 }
 
 /// <summary>A corner of a triangle: screen position (pixels, origin bottom-left, y up), texture coordinate (0..1, v down), colour.</summary>
@@ -46,6 +63,8 @@ public struct DrawCommand
     public Rect Clip;
     /// <summary>Who made the item (for tests and debugging); not used for drawing.</summary>
     public object? Source;
+    /// <summary>Mask apply: whether the following items draw inside or outside the mask.</summary>
+    public MaskTest MaskTest;
 }
 
 /// <summary>
@@ -164,6 +183,27 @@ public sealed class DrawList
     {
         ref var c = ref NewCommand();
         c.Op = DrawOp.PopClip;
+    }
+
+    /// <summary>Starts a mask; the meshes added until <see cref="ApplyMask"/> are its shape (see <see cref="DrawOp.MaskBegin"/>).</summary>
+    public void BeginMask()
+    {
+        ref var c = ref NewCommand();
+        c.Op = DrawOp.MaskBegin;
+    }
+
+    /// <summary>Ends the mask shape; the items added until <see cref="EndMask"/> draw only where <paramref name="test"/> says.</summary>
+    public void ApplyMask(MaskTest test)
+    {
+        ref var c = ref NewCommand();
+        c.Op = DrawOp.MaskApply;
+        c.MaskTest = test;
+    }
+
+    public void EndMask()
+    {
+        ref var c = ref NewCommand();
+        c.Op = DrawOp.MaskEnd;
     }
 
     private void EnsureVertices(int more)

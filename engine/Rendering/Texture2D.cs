@@ -2,6 +2,9 @@ namespace Engine;
 
 public enum FilterMode { Point, Bilinear }
 
+/// <summary>What texture coordinates outside 0..1 show: the edge pixels, or the texture again.</summary>
+public enum TextureWrapMode { Clamp, Repeat }
+
 /// <summary>
 /// An image in memory: RGBA8 pixels, row 0 at the top. Backends upload it on first use and again
 /// whenever <see cref="Version"/> changes; <see cref="NativeHandle"/> is theirs to keep.
@@ -24,6 +27,7 @@ public sealed class Texture2D : EngineObject
     public int height { get; }
     public byte[] Pixels { get; }
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
     public int Version { get; private set; } = 1;
 
     /// <summary>Set and owned by the drawing backend.</summary>
