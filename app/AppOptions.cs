@@ -24,7 +24,7 @@ public sealed record AppOptions
           --scene NAME       start in scene NAME
           --level N          the current level for a start in "GamePlay" (N >= 1)
           --frames N         quit after N frames (N >= 1)
-          --screenshot FILE  save the last frame as a PNG file (quits after --frames N when given)
+          --screenshot FILE  save the last frame as a PNG file (headless: drawn in software, without text)
           --headless         run without a window (needs --frames)
           --seed N           seed the engine's random numbers with N
           --help             show this text
@@ -122,7 +122,6 @@ public sealed record AppOptions
         }
         if (o.Help) return (o, null);
         if (o.Headless && o.Frames == null) return (null, "--headless needs --frames N (a headless run has no window to close)");
-        if (o.Headless && o.Screenshot != null) return (null, "--screenshot needs a window; it cannot be used with --headless");
         return (o, null);
     }
 

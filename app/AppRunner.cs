@@ -1,6 +1,8 @@
+using App.Audio;
 using App.Backend;
 using App.Showcase;
 using Engine;
+using Engine.Audio;
 
 namespace App;
 
@@ -23,14 +25,18 @@ public static class AppRunner
             }
             catch (Exception ex)
             {
-                error.WriteLine($"Could not open the window: {ex.Message}");
+                error.WriteLine(ex.Message);
                 error.WriteLine("Run with --headless --frames N where there is no display.");
                 return 1;
             }
         }
 
-        using var host = backend == null ? EngineHost.CreateHeadless() : EngineHost.CreateWithBackend(backend);
-        ApplyPlatformOptions(options);
+        // A headless run with --data-dir keeps its data there; without it the host uses a throw-away folder.
+        using var host = backend == null
+            ? EngineHost.CreateHeadless(dataFolder: options.DataDir)
+            : EngineHost.CreateWithBackend(backend);
+        if (!ApplyPlatformOptions(options, error)) return 2;
+        if (backend != null) AudioSystem.Backend = RaylibAudioBackend.TryCreate();
         RegisterScenes();
 
         var start = StartScene(options);
@@ -41,12 +47,15 @@ public static class AppRunner
         }
         SceneManager.LoadScene(start);
         host.Run(options.Frames ?? 0);
+        if (backend != null) AudioSystem.Shutdown();
+        LogFile.Current?.Dispose();
 
-        if (options.Screenshot != null && backend != null)
+        if (options.Screenshot != null)
         {
             try
             {
-                backend.SaveScreenshot(host.Frame, options.Screenshot);
+                if (backend != null) backend.SaveScreenshot(host.Frame, options.Screenshot);
+                else SaveSoftwareScreenshot(host.Frame, options.Screenshot);
                 Log.Info($"Screenshot saved to {Path.GetFullPath(options.Screenshot)}");
             }
             catch (Exception ex)
@@ -58,6 +67,14 @@ public static class AppRunner
         return 0;
     }
 
+    /// <summary>A headless run's last frame, drawn by the software rasteriser (which draws no text).</summary>
+    private static void SaveSoftwareScreenshot(Engine.Rendering.DrawList frame, string path)
+    {
+        var r = new Engine.Rendering.SoftwareRasterizer(Screen.width, Screen.height);
+        r.Draw(frame);
+        r.SavePng(path);
+    }
+
     public static string StartScene(AppOptions options) =>
         options.Scene ?? (SceneManager.IsRegistered(SplashScene) ? SplashScene : ShowcaseScene.Name);
 
@@ -66,17 +83,45 @@ public static class AppRunner
     {
         ShowcaseScene.Register();
         ShowcaseBoard.Register();
+        ScrewGame.GameScenes.Register();
     }
 
     /// <summary>
-    /// Applies the options that set up the platform: the random seed, and the data folder (made if missing).
-    /// The device identifier and the offline switch are kept in the options for the platform services.
+    /// Applies the options that set up the platform: the random seed, the data folder (made if missing)
+    /// with the log file in it, the device identifier and the offline switch. Runs after the host is made,
+    /// since a new host resets the platform settings. False (with a message) when an option cannot apply.
     /// </summary>
-    public static void ApplyPlatformOptions(AppOptions options)
+    public static bool ApplyPlatformOptions(AppOptions options, TextWriter? error = null)
     {
-        if (options.Seed is int seed) EngineRandom.InitState(seed);
-        if (options.DataDir != null) Directory.CreateDirectory(options.DataDir);
+        error ??= Console.Error;
+        if (options.Seed is int seed)
+        {
+            EngineRandom.InitState(seed);
+            MirelUlts.Ults.RandomUlts.InitState(seed);
+        }
+        if (options.Level is int level) ScrewGame.GameScenes.StartAt(level);
+        if (options.DataDir != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(options.DataDir);
+                Application.SetPersistentDataPath(options.DataDir);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                error.WriteLine($"Cannot use the data folder '{options.DataDir}': {ex.Message}");
+                return false;
+            }
+        }
+        if (options.DeviceId != null && !SystemInfo.SetDeviceUniqueIdentifier(options.DeviceId))
+        {
+            error.WriteLine("The device identifier must not be empty");
+            return false;
+        }
+        if (options.Offline) Application.SetReachable(false);
+        LogFile.Install(Application.persistentDataPath);
         Current = options;
+        return true;
     }
 
     /// <summary>The options of the running app.</summary>

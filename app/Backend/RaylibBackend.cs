@@ -23,10 +23,12 @@ public sealed class RaylibBackend : IFrameBackend
 
     public RaylibBackend(int width = 540, int height = 960, string? systemFont = null)
     {
+        var noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay != null) throw new InvalidOperationException($"Could not open a window: {noDisplay}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is there a display?)");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window");
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_fps);

@@ -41,6 +41,7 @@ public static class ShowcaseBoard
         // A glass sheet over the lower right, and ice on one screw.
         var glass = Sliced(board, "glass", new Vector3(-0.6f, -3.2f, 0), new Vector2(5.4f, 3.0f), Palette.Cyan.WithAlpha(Palette.GlassAlpha), order: 60);
         glass.transform.localEulerAngles = new Vector3(0, 0, -6f);
+        Simple(glass.transform, "glass_sheen", new Vector3(-1.4f, 0.4f, 0), 2.0f, Color.White.WithAlpha(0.7f), 61);
         Screw(board, new Vector3(-2.2f, -3.4f, 0), 8, 62, iced: false);
         Screw(board, new Vector3(1.0f, -3.0f, 0), 9, 62, iced: false);
         Screw(board, new Vector3(-3.2f, -1.4f, 0), 5, 70, iced: true);

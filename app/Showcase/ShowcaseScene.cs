@@ -6,7 +6,8 @@ namespace App.Showcase;
 /// <summary>
 /// The app's start scene until the game's own scenes exist: the sprite library on a soft gradient, each
 /// sprite at a few sizes and tints with its name, in a scrolling column on the left half of the screen.
-/// The right half stays free for the UI panels.
+/// The right half shows the UI widgets. The player record is loaded here too, so a first start
+/// writes its save files.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -19,6 +20,7 @@ public static class ShowcaseScene
 
     public static void Build()
     {
+        new GameObject("GameData").AddComponent<ForgekitSample.GameDataScripts.Scripts.GameData>();
         ShowcaseCamera.Create();
         var names = SpriteLibrary.Names;
         var root = new GameObject("Library");
@@ -37,8 +39,11 @@ public static class ShowcaseScene
         AddPanels();
     }
 
+    /// <summary>The UI widgets, drawn with the sprite library's pictures.</summary>
     public static void AddPanels()
     {
+        UiShowcasePanel.SpriteSource = SpriteLibrary.Get;
+        UiShowcasePanel.Build();
     }
 
     private static readonly HashSet<string> Tinted = new(StringComparer.OrdinalIgnoreCase)

@@ -245,6 +245,14 @@ public static class Resources
             }
         }
 
+        // Sprites are drawn in code: a sprite path names a picture of the sprite library.
+        if (type == typeof(Sprite))
+        {
+            var sprite = SpriteLibrary.Find(key);
+            if (sprite != null) Remember(key, sprite);
+            return sprite;
+        }
+
         if (typeof(DataAsset).IsAssignableFrom(type) && !type.IsAbstract)
         {
             var file = FindFile(key, ".json");

@@ -1,7 +1,13 @@
 namespace Engine;
 
+/// <summary>A key of a gradient: something at a time in 0..1.</summary>
+internal interface IGradientKey
+{
+    float Time { get; }
+}
+
 [Serializable]
-public struct GradientColorKey
+public struct GradientColorKey : IGradientKey
 {
     public Color color;
     public float time;
@@ -10,10 +16,12 @@ public struct GradientColorKey
     {
         this.color = color; this.time = time;
     }
+
+    readonly float IGradientKey.Time => time;
 }
 
 [Serializable]
-public struct GradientAlphaKey
+public struct GradientAlphaKey : IGradientKey
 {
     public float alpha;
     public float time;
@@ -22,6 +30,8 @@ public struct GradientAlphaKey
     {
         this.alpha = alpha; this.time = time;
     }
+
+    readonly float IGradientKey.Time => time;
 }
 
 /// <summary>A colour that changes over 0..1: colour keys and alpha keys, blended linearly between keys.</summary>
@@ -69,27 +79,27 @@ public sealed class Gradient
     private Color EvalColor(float t)
     {
         var keys = _colors;
-        var (i, f) = Locate(keys.Length, k => keys[k].time, t);
+        var (i, f) = Locate(keys, t);
         return f <= 0f ? keys[i].color : Color.LerpUnclamped(keys[i].color, keys[i + 1].color, f);
     }
 
     private float EvalAlpha(float t)
     {
         var keys = _alphas;
-        var (i, f) = Locate(keys.Length, k => keys[k].time, t);
+        var (i, f) = Locate(keys, t);
         return f <= 0f ? keys[i].alpha : Mathf.LerpUnclamped(keys[i].alpha, keys[i + 1].alpha, f);
     }
 
     /// <summary>The key at or before <paramref name="t"/> and how far (0..1) it is towards the next key.</summary>
-    private static (int Index, float Fraction) Locate(int count, Func<int, float> timeOf, float t)
+    private static (int Index, float Fraction) Locate<T>(T[] keys, float t) where T : struct, IGradientKey
     {
-        if (t <= timeOf(0)) return (0, 0f);
-        for (int i = 1; i < count; i++)
+        if (t <= keys[0].Time) return (0, 0f);
+        for (int i = 1; i < keys.Length; i++)
         {
-            if (t > timeOf(i)) continue;
-            float span = timeOf(i) - timeOf(i - 1);
-            return (i - 1, span <= 0 ? 1f : (t - timeOf(i - 1)) / span);
+            if (t > keys[i].Time) continue;
+            float span = keys[i].Time - keys[i - 1].Time;
+            return (i - 1, span <= 0 ? 1f : (t - keys[i - 1].Time) / span);
         }
-        return (count - 1, 0f);
+        return (keys.Length - 1, 0f);
     }
 }

@@ -28,19 +28,27 @@ public static class LineGeometry
     private static int _vc, _ic;
     private static LinePoint[] _clean = new LinePoint[64];
 
-    /// <summary>The default line texture: opaque across the middle with soft edges, so lines are anti-aliased.</summary>
-    public static Texture2D FeatherTexture => _feather ??= MakeFeather();
-    private static Texture2D? _feather;
+    private static readonly Texture2D?[] Feathers = new Texture2D?[8];
 
-    private static Texture2D MakeFeather()
+    /// <summary>
+    /// The plain line texture for a line about <paramref name="widthPx"/> pixels wide: opaque across the middle,
+    /// fading over about one screen pixel at each edge, so lines are anti-aliased at any width.
+    /// </summary>
+    public static Texture2D FeatherTexture(float widthPx)
     {
-        const int h = 32;
-        var t = new Texture2D(2, h, "Line feather");
+        int k = Math.Clamp((int)MathF.Round(MathF.Log2(MathF.Max(widthPx, 1f))), 1, Feathers.Length);
+        return Feathers[k - 1] ??= MakeFeather(1 << k);
+    }
+
+    private static Texture2D MakeFeather(int widthPx)
+    {
+        const int h = 64;
+        float ramp = MathF.Max(0.5f, h / (float)widthPx); // texels per screen pixel
+        var t = new Texture2D(2, h, "Line feather " + widthPx);
         for (int y = 0; y < h; y++)
         {
-            // Fully opaque except for about one texel at each edge.
             float d = MathF.Min(y + 0.5f, h - (y + 0.5f));
-            float a = Mathf.Clamp01(d / 1.5f);
+            float a = Mathf.Clamp01(d / ramp);
             for (int x = 0; x < 2; x++) t.SetPixel(x, y, new Color(1, 1, 1, a));
         }
         return t;
@@ -109,6 +117,10 @@ public static class LineGeometry
                 else Quad(prevL, prevR, iv, first);
             }
             if (i == last && loop) break; // the closing copy of point 0: its fan was emitted at the start
+            // The round (or bevel) fans out from the joint point, the middle of the line (v 0.5), so the
+            // texture's across-coordinate still measures the distance from the centre line.
+            int centre = AddV(p.Position, u, 0.5f, p.Color);
+            Tri(iv, first, centre);
             int steps = Math.Max(1, cornerVertices);
             float a0 = MathF.Atan2(o0.Y, o0.X);
             float turn = MathF.Atan2(o0.X * o1.Y - o0.Y * o1.X, Vector2.Dot(o0, o1));
@@ -117,13 +129,20 @@ public static class LineGeometry
             {
                 float a = a0 + turn * k / steps;
                 int v = AddV(p.Position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * hw, u, outerV, p.Color);
-                Tri(iv, prev, v);
+                Tri(centre, prev, v);
                 prev = v;
             }
+            Tri(iv, centre, prev);
             if (leftTurn) { prevL = iv; prevR = prev; }
             else { prevL = prev; prevR = iv; }
         }
-        list.AddMesh(texture ?? FeatherTexture, _verts.AsSpan(0, _vc), _idx.AsSpan(0, _ic));
+        if (texture == null)
+        {
+            float sum = 0f;
+            for (int i = 0; i < n; i++) sum += pts[i].HalfWidth;
+            texture = FeatherTexture(2f * sum / n);
+        }
+        list.AddMesh(texture, _verts.AsSpan(0, _vc), _idx.AsSpan(0, _ic));
     }
 
     private static float ClosingLength(LinePoint[] pts, int n)

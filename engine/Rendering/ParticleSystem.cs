@@ -371,8 +371,9 @@ public class ParticleSystem : Behaviour
     public void Simulate(float dt)
     {
         if (_paused || dt <= 0f) return;
-        if (_playing && _emitting) AdvanceEmission(dt);
+        // Existing particles move first; the ones born in this step start their life at the step's end.
         StepParticles(dt);
+        if (_playing && _emitting) AdvanceEmission(dt);
         if (_playing && !_emitting && _count == 0)
         {
             _playing = false;

@@ -174,7 +174,7 @@ public class AudioObjectController : Behaviour
         if (!HaveAudioSource()) return;
         var source = audioSource!;
         Tween.Kill(source);
-        Tween.To(source, s => s.volume, (s, v) => s.volume = v, Math.Clamp(volume, 0f, 1f), fadeSpeed)
+        source.TweenVolume(Math.Clamp(volume, 0f, 1f), fadeSpeed)
             .SetEase(Ease.Linear)
             .OnComplete(callback);
     }

@@ -1,16 +1,26 @@
 using Engine;
+using ForgekitSample.UIManager;
 
 namespace Forgekit.UI.Scripts.CanvasPopup;
 
 /// <summary>
-/// Base of every screen. Only what the single-instance screen base needs is here so far: the two
-/// screen operations. The screen manager builds on it with the layer, the name and reuse on close.
+/// Base of every screen of the <see cref="CanvasManager"/>. The manager stamps the name and layer on
+/// each clone it makes. Screens that take arguments override <see cref="Init"/>; screens with a
+/// closing animation override <see cref="Pop"/> and end by calling the base, which hides the screen
+/// for reuse.
 /// </summary>
 public abstract class BaseUI : Behaviour
 {
-    /// <summary>Fills the screen from the arguments it is opened with; empty here.</summary>
+    public eUIType uiType;
+    public eUIName uiName;
+
+    /// <summary>Fills the screen from the arguments of the push that shows it (null allowed); empty here.</summary>
     public virtual void Init(object[]? args) { }
 
-    /// <summary>Closes the screen; a closed screen is hidden, never destroyed, so it can be reused.</summary>
-    public virtual void Pop() => gameObject.SetActive(false);
+    /// <summary>Hides the screen through the manager, which keeps it for the next push of its name.</summary>
+    public virtual void Pop()
+    {
+        if (CanvasManager.Instance is { } manager) manager.Pop(this);
+        else gameObject.SetActive(false);
+    }
 }

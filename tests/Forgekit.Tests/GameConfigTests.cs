@@ -44,10 +44,10 @@ public class GameConfigTests : SaveFolderTest
     public void Icons_are_looked_up_by_screw_type_and_by_item_kind()
     {
         var config = MakeConfig();
-        Assert.Equal("Sprites/Nuts/Cross", config.GetNutsIcon(0)!.name);
-        Assert.Equal("Sprites/Nuts/Special2", config.GetNutsIcon(2)!.name);
-        Assert.Equal("Sprites/Icons/Coin", config.ItemResourceData!.GetItemResourceInfo(ItemResourceType.Coin)!.icon!.name);
-        Assert.Equal("Sprites/Icons/Hammer", config.ItemResourceData.GetItemResourceInfo(ItemResourceType.BreakWood)!.icon!.name);
+        Assert.Equal("screw_cross", config.GetNutsIcon(0)!.name);
+        Assert.Equal("screw_special_2", config.GetNutsIcon(2)!.name);
+        Assert.Equal("coin", config.ItemResourceData!.GetItemResourceInfo(ItemResourceType.Coin)!.icon!.name);
+        Assert.Equal("hammer", config.ItemResourceData.GetItemResourceInfo(ItemResourceType.BreakWood)!.icon!.name);
         Assert.Null(config.ItemResourceData.GetItemResourceInfo(ItemResourceType.Skin));
     }
 

@@ -85,5 +85,57 @@ public class UtilsTransformTests : HostTest
         Assert.Equal(a.Y, b.Y, 2);
     }
 
+    private static RectTransform Rect(float w, float h)
+    {
+        var rt = (RectTransform)new GameObject("Rect", rectTransform: true).transform;
+        rt.sizeDelta = new Vector2(w, h);
+        return rt;
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, 0f)]
+    [InlineData(1f, 0f, 540f, -960f)]
+    [InlineData(0f, 1f, -540f, 960f)]
+    [InlineData(0.25f, 0.75f, -270f, 480f)]
+    public void Viewport_and_canvas_positions_convert_both_ways(float vx, float vy, float cx, float cy)
+    {
+        var canvas = Rect(1080, 1920);
+        var p = canvas.ViewportToCanvasPosition(new Vector3(vx, vy, 7f));
+        Assert.Equal(new Vector3(cx, cy, 0f), p);
+        Assert.Equal(new Vector3(vx, vy, 0f), canvas.LocalPositionToViewport(p));
+        Assert.Equal(p, canvas.ScreenToCanvasPosition(new Vector3(vx * Screen.width, vy * Screen.height, 0)));
+    }
+
+    [Fact]
+    public void World_points_through_the_camera_and_into_a_placed_rectangle()
+    {
+        var cam = new GameObject("Cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(2, 3, -10);
+        var canvas = Rect(1080, 1920);
+        Assert.Equal(Vector3.Zero, canvas.WorldToCanvasPosition(new Vector3(2, 3, 0)));
+        var top = canvas.WorldToCanvasPosition(new Vector3(2, 3 + cam.orthographicSize, 0), cam);
+        Assert.Equal(960f, top.Y, 3);
+
+        var placed = Rect(200, 100);
+        placed.position = new Vector3(50, 20, 0);
+        placed.localScale = new Vector3(2, 2, 1);
+        var v = placed.WorldPositionToViewport(new Vector3(50 + 200, 20 + 100, 0));
+        Assert.Equal(1f, v.X, 4);
+        Assert.Equal(1f, v.Y, 4);
+    }
+
+    [Fact]
+    public void Random_points_fall_inside_a_turned_rectangle_and_spread_over_it()
+    {
+        EngineRandom.InitState(21);
+        var rt = Rect(200, 100);
+        rt.position = new Vector3(10, 10, 0);
+        rt.localEulerAngles = new Vector3(0, 0, 30);
+        var local = Enumerable.Range(0, 300).Select(_ => rt.InverseTransformPoint(rt.GetRandomWorldPositionInside())).ToList();
+        Assert.All(local, p => Assert.True(MathF.Abs(p.X) <= 100.01f && MathF.Abs(p.Y) <= 50.01f, p.ToString()));
+        Assert.Contains(local, p => p.X > 80 && p.Y > 40);
+        Assert.Contains(local, p => p.X < -80 && p.Y < -40);
+    }
+
     private sealed class CallbackHost : Behaviour { }
 }

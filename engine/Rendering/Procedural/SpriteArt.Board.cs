@@ -160,12 +160,14 @@ internal static partial class SpriteArt
     {
         var c = new SpriteCanvas(192, 192);
         var s = Sdf.RoundRect(96, 96, 95.5f, 95.5f, 28);
-        c.Fill(s, Grey(0.93f, 0.78f));
+        // Under a tint only brightness and opacity tell parts apart: a darker, clearer body, a bright rim and sheen.
+        c.Fill(s, SpriteCanvas.Vertical(0, Grey(0.86f, 0.78f), 192, Grey(0.74f, 0.7f)));
+        c.Fill(Sdf.InnerBand(s, 12f), Grey(0.92f, 0.35f), 10f);
         c.Fill(Sdf.InnerBand(s, 5f), Grey(1f, 1f));
-        c.PushClip(Sdf.Offset(s, -7f));
-        c.PushClip(Sdf.RoundRectLTRB(-10, -10, 46, 46, 8));
-        c.Fill(p => MathF.Abs(p.X + p.Y - 36f) / 1.414f - 4.5f, Color.White);
-        c.Fill(p => MathF.Abs(p.X + p.Y - 52f) / 1.414f - 1.8f, Color.White.WithAlpha(0.9f));
+        c.PushClip(Sdf.Offset(s, -8f));
+        c.PushClip(Sdf.RoundRectLTRB(-10, -10, 47, 47, 10));
+        c.Fill(p => MathF.Abs(p.X + p.Y - 38f) / 1.414f - 6f, Color.White);
+        c.Fill(p => MathF.Abs(p.X + p.Y - 56f) / 1.414f - 2.2f, Color.White);
         c.PopClip();
         c.PopClip();
         return Make(c, "glass", BoardPpu, new Vector4(48));

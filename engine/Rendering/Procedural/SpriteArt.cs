@@ -10,10 +10,10 @@ internal static partial class SpriteArt
 
     public static void DefineAll(Action<string, Func<Sprite>> define)
     {
-        DefineShapes(define);
         DefineBoard(define);
         DefineScreens(define);
         DefineIcons(define);
+        DefineShapes(define);
     }
 
     private static Sprite Make(SpriteCanvas c, string name, float ppu, Vector4 border = default,

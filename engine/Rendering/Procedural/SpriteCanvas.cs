@@ -33,17 +33,27 @@ public sealed class SpriteCanvas
     public void Fill(Shape shape, Paint paint, float feather = 1f)
     {
         feather = MathF.Max(feather, 0.01f);
-        for (int y = 0; y < Height; y++)
+        // Distances never overstate how far a shape is, so a block whose centre is farther away than the
+        // block's half diagonal (plus the feather) holds no pixel of it and is skipped whole.
+        const int block = 8;
+        float reach = block * 0.7072f + feather;
+        for (int by = 0; by < Height; by += block)
         {
-            for (int x = 0; x < Width; x++)
+            for (int bx = 0; bx < Width; bx += block)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float d = shape(p);
-                if (d > feather) continue;
-                float cov = feather <= 1f ? Math.Clamp(0.5f - d, 0f, 1f) : Smooth(Math.Clamp(0.5f - d / feather, 0f, 1f));
-                foreach (var clip in _clips) cov *= Math.Clamp(0.5f - clip(p), 0f, 1f);
-                if (cov <= 0f) continue;
-                Blend(x, y, paint(p), cov);
+                if (shape(new Vector2(bx + block * 0.5f, by + block * 0.5f)) > reach) continue;
+                int yEnd = Math.Min(by + block, Height), xEnd = Math.Min(bx + block, Width);
+                for (int y = by; y < yEnd; y++)
+                for (int x = bx; x < xEnd; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    float d = shape(p);
+                    if (d > feather) continue;
+                    float cov = feather <= 1f ? Math.Clamp(0.5f - d, 0f, 1f) : Smooth(Math.Clamp(0.5f - d / feather, 0f, 1f));
+                    foreach (var clip in _clips) cov *= Math.Clamp(0.5f - clip(p), 0f, 1f);
+                    if (cov <= 0f) continue;
+                    Blend(x, y, paint(p), cov);
+                }
             }
         }
     }

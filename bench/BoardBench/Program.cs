@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using ScrewGame;
+using ScrewGame.Board;
+using ScrewGame.Level;
+
+// The busiest shipped level played headless: a tap on a screw every 30 frames for 2000 frames (the level is
+// started again when it is won or stuck), drawing each frame's list as the window would. A first run is untimed
+// so that the code is compiled and tiered up. Then a board at rest is stepped without taps to see what an idle
+// frame allocates. Prints the figures; never fails on a time.
+
+const int Frames = 2000, WarmUpFrames = 900, IdleFrames = 600;
+
+Log.ToConsole = false;
+int level = Busiest();
+
+using (var warm = EngineHost.CreateHeadless())
+{
+    GameScenes.Register();
+    var run = new Player(warm, level);
+    for (int f = 0; f < WarmUpFrames; f++) run.Frame(f);
+}
+
+using var host = EngineHost.CreateHeadless();
+GameScenes.Register();
+var player = new Player(host, level);
+var times = new double[Frames];
+long allocated = 0;
+for (int f = 0; f < Frames; f++)
+{
+    long bytes = GC.GetAllocatedBytesForCurrentThread();
+    long t0 = Stopwatch.GetTimestamp();
+    player.Frame(f);
+    times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+}
+Array.Sort(times);
+
+// A board at rest: opened, fitted, a few pulls landed, then nothing but frames.
+player.Restart();
+for (int f = 0; f < 120; f++) host.Step();
+for (int i = 0; i < 3; i++)
+{
+    player.TapOnce();
+    for (int f = 0; f < 90; f++) host.Step();
+}
+for (int f = 0; f < 300; f++) host.Step();
+var idleWatch = new Stopwatch();
+bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
+long idleStart = GC.GetAllocatedBytesForCurrentThread();
+idleWatch.Start();
+for (int f = 0; f < IdleFrames; f++)
+{
+    long b = GC.GetAllocatedBytesForCurrentThread();
+    host.Step();
+    long d = GC.GetAllocatedBytesForCurrentThread() - b;
+    if (d > 0 && trace) Console.WriteLine($"frame {Time.frameCount}: {d} bytes");
+}
+long idleBytes = GC.GetAllocatedBytesForCurrentThread() - idleStart;
+idleWatch.Stop();
+double idleMs = idleWatch.Elapsed.TotalMilliseconds / IdleFrames;
+
+Console.WriteLine($"BoardBench: level {level} ({LevelController.Instance.listNutAll.Count} screws, {LevelController.Instance.listWood.Count} panels, " +
+                  $"{LevelKnarlController.Instance._listTranTable.Count} boxes), {Frames} frames, a tap every {Player.TapEvery} frames");
+Console.WriteLine($"  taps {player.Taps}, pulls {player.Pulls}, levels won {player.Wins}, restarts {player.Restarts}");
+Console.WriteLine($"  frame median        {times[Frames / 2]:F3} ms   (95th percentile {times[Frames * 95 / 100]:F3} ms, max {times[^1]:F3} ms)");
+Console.WriteLine($"  allocated           {allocated / (double)Frames:F1} bytes per frame over the run (taps, flights and restarts included)");
+Console.WriteLine($"  idle frame          {idleMs:F3} ms, {idleBytes / (double)IdleFrames:F1} bytes allocated per frame ({IdleFrames} frames at rest)");
+
+static int Busiest()
+{
+    int best = 1, most = -1;
+    foreach (var n in LevelLoader.AvailableLevels())
+    {
+        var r = LevelLoader.Load(n);
+        if (r.Data == null) continue;
+        int weight = r.Data.screws.Count + r.Data.panels.Count;
+        if (weight > most)
+        {
+            most = weight;
+            best = n;
+        }
+    }
+    return best;
+}
+
+/// <summary>Plays the level: every 30 frames it taps the screw a plain player would take.</summary>
+internal sealed class Player
+{
+    private readonly EngineHost _host;
+    private readonly int _level;
+    private int _stuckFrames;
+    public int Taps, Pulls, Wins, Restarts;
+
+    public Player(EngineHost host, int level)
+    {
+        _host = host;
+        _level = level;
+        Restart();
+    }
+
+    public void Restart()
+    {
+        GameScenes.StartAt(_level);
+        SceneManager.LoadScene(GameScenes.GamePlay);
+        _stuckFrames = 0;
+    }
+
+    public void Frame(int f)
+    {
+        if (GamePlayManager.IsInstanceValid() && (GamePlayManager.Instance.LevelWon || !GamePlayManager.Instance.canPlay))
+        {
+            if (++_stuckFrames > 90)
+            {
+                if (GamePlayManager.Instance.LevelWon) Wins++;
+                Restarts++;
+                Restart();
+            }
+        }
+        else
+        {
+            _stuckFrames = 0;
+        }
+        if (f % TapEvery == 0) TapOnce();
+        _host.Step();
+        if (f % TapEvery == 0) Input.FeedButtonUp(0, _lastTap);
+    }
+
+    public const int TapEvery = 30;
+    private Vector2 _lastTap;
+
+    /// <summary>Presses on the screw to take: one an active box takes now, else one of a colour still to come.</summary>
+    public void TapOnce()
+    {
+        if (!GamePlayManager.IsInstanceValid() || !LevelController.IsInstanceValid() || Camera.main == null) return;
+        var board = GamePlayManager.Instance;
+        var free = LevelController.Instance.listNutAll.Where(s => !s.IsPulled && s.canSelect).ToList();
+        var box = board.TableCurrent;
+        var pick = free.FirstOrDefault(s => box != null && box.ValidIndex(s));
+        if (pick == null && board._maxHole - board._holeIndex > 1)
+        {
+            var queue = LevelKnarlController.Instance._listTranTable;
+            foreach (var next in queue.Skip(board._tableCurrent + 1).Where(b => !b.isDone))
+            {
+                pick = free.FirstOrDefault(s => s._id == next._id && s._nutType == 0);
+                if (pick != null) break;
+            }
+        }
+        if (pick == null) return;
+        var screen = Camera.main.WorldToScreenPoint(pick.transform.position);
+        _lastTap = new Vector2(screen.X, screen.Y);
+        Input.FeedButtonDown(0, _lastTap);
+        Taps++;
+        if (board._holeIndex < board._maxHole) Pulls++;
+    }
+}

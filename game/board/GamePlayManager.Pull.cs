@@ -1,0 +1,153 @@
+using System.Collections;
+using Engine;
+using Forgekit.Assistants.DesignPattern;
+using Forgekit.Vibration;
+using ForgekitSample.Audio;
+using ForgekitSample.Scripts.Enum;
+
+namespace ScrewGame.Board;
+
+public partial class GamePlayManager
+{
+    /// <summary>Seconds a copy may wait for its reserved hole to be cleared before the wait is reported.</summary>
+    public const float HoleWaitWarning = 1f;
+
+    /// <summary>
+    /// Pulls one screw: it is hidden and its flying copy goes to the box of its colour when a slot is free
+    /// there, else to the first empty free hole. Nothing happens for a covered screw or when every open hole
+    /// is taken.
+    /// </summary>
+    public void ClickNut(AddAllHowlToWood comp2)
+    {
+        if (!comp2.canSelect || _holeIndex >= _maxHole) return;
+        var rope = comp2.Rope;
+        if (rope.IsAlive() && !rope.CanPull())
+        {
+            BoardFeedback.Haptic(HapticType.Medium);
+            return;
+        }
+        BoardFeedback.Haptic(HapticType.Sort);
+        comp2.gameObject.SetActive(false);
+
+        var prefab = Resources.Load<NutKnarlController>(NutKnarlController.ResourcePath);
+        if (prefab == null)
+        {
+            Log.Error("GamePlayManager: the flying screw \"NutKnarl\" is missing; the screw stays where it was");
+            comp2.gameObject.SetActive(true);
+            return;
+        }
+        var copy = Instantiate(prefab, comp2.transform.position, System.Numerics.Quaternion.Identity);
+        copy.owner = comp2;
+        comp2._nutKnarl = copy;
+        copy.SetUp(comp2._id, comp2._nutType);
+        this.PostEvent(EventID.SuccessClickNut);
+
+        void Arrived()
+        {
+            copy.AnimEndAction(null);
+            comp2.isPulledAnimDone = true;
+            if (comp2.Rope.IsAlive()) comp2.Rope.Pull(comp2);
+        }
+
+        // A roped screw whose other end will fill a box must not let a full row count as a loss.
+        if (rope.IsAlive() && rope.GetOther(comp2) is { } other && !other.IsPulled)
+        {
+            if (WillFill(TableCurrent, other) || (_idCurrent2nd != -1 && WillFill(TableCurrent2nd, other))) _canCheckLose = false;
+        }
+
+        Dispatch(copy, Arrived);
+    }
+
+    private static bool WillFill(TableController? box, AddAllHowlToWood nut) => box != null && box.ValidIndex(nut) && box.WillDoneIfAddOne();
+
+    /// <summary>
+    /// Sends a copy to one active box of its colour, or to a free hole. A copy goes to one place only, even
+    /// when both active boxes share its colour.
+    /// </summary>
+    private void Dispatch(NutKnarlController copy, Action arrived)
+    {
+        if (copy._id == _idCurrent && TrySendToBox(TableCurrent, copy, arrived)) return;
+        if (_idCurrent2nd != -1 && copy._id == _idCurrent2nd && TrySendToBox(TableCurrent2nd, copy, arrived)) return;
+        MoveToFree(copy, arrived);
+    }
+
+    private bool TrySendToBox(TableController? box, NutKnarlController copy, Action arrived)
+    {
+        if (box == null) return false;
+        int slot = box.ValidIndex(copy);
+        if (slot < 0) return false;
+        if (box.addedIndex + 1 == box._holeCount && !box.isDone) _canCheckLose = false;
+        copy.AnimStartAction(() => box.MoveNutToPos(slot, copy.transform, arrived));
+        return true;
+    }
+
+    /// <summary>Reserves a free hole now and flies the copy there once it has lifted.</summary>
+    public void MoveToFree(NutKnarlController nut, Action onCompleteMoveNutToPos)
+    {
+        _holeIndex++;
+        BoardFeedback.Sound(eSoundName.ScrewOut);
+        nut.AnimStartAction(() => MoveToFree(nut.transform, () =>
+        {
+            onCompleteMoveNutToPos?.Invoke();
+            CheckFreeHole();
+        }));
+    }
+
+    /// <summary>
+    /// Puts a copy into the first open hole that holds no copy and flies it there at constant speed. A hole that
+    /// is reserved but still holds a copy on its way out frees up within moments, so a copy that finds every
+    /// open hole held waits for one, frame by frame, instead of hanging in the air with its hole reserved.
+    /// </summary>
+    public void MoveToFree(Engine.Transform nutTrans, Action callback)
+    {
+        var hole = FirstEmptyOpenHole();
+        if (hole == null)
+        {
+            StartCoroutine(WaitForEmptyHole(nutTrans, callback));
+            return;
+        }
+        PlaceInHole(hole, nutTrans, callback);
+    }
+
+    private IEnumerator WaitForEmptyHole(Engine.Transform nutTrans, Action callback)
+    {
+        float waited = 0f;
+        bool warned = false;
+        while (true)
+        {
+            yield return null;
+            if (!nutTrans.IsAlive()) yield break;
+            var hole = FirstEmptyOpenHole();
+            if (hole != null)
+            {
+                PlaceInHole(hole, nutTrans, callback);
+                yield break;
+            }
+            waited += Time.unscaledDeltaTime;
+            if (!warned && waited >= HoleWaitWarning)
+            {
+                warned = true;
+                Log.Warning($"GamePlayManager: a screw has waited {waited:0.0} s for a free hole ({_holeIndex} of {_maxHole} reserved)");
+            }
+        }
+    }
+
+    private FreeHole? FirstEmptyOpenHole()
+    {
+        for (int i = 0; i < _maxHole && i < _listTranHowlFree.Count; i++)
+        {
+            var hole = _listTranHowlFree[i];
+            if (hole != null && hole.GetComponentInChildren<NutKnarlController>(true) == null) return hole;
+        }
+        return null;
+    }
+
+    private static void PlaceInHole(FreeHole hole, Engine.Transform nutTrans, Action callback)
+    {
+        nutTrans.SetParent(hole.transform, true);
+        nutTrans.SetAsFirstSibling();
+        var nut = nutTrans.GetComponent<NutKnarlController>();
+        if (nut != null) nut.FlyHome(callback);
+        else callback();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Tweening;
+using ForgekitSample.GameDataScripts.Scripts;
+using Platform.Haptics;
+using ScrewGame;
+using ScrewGame.Board;
+
+namespace Game.Tests;
+
+/// <summary>
+/// A fresh headless engine with the gameplay scene of one level loaded and fitted, and helpers that play it
+/// by tapping world points, as a player would.
+/// </summary>
+public abstract class BoardTest : IDisposable
+{
+    protected EngineHost Host { get; }
+
+    protected BoardTest()
+    {
+        Host = EngineHost.CreateHeadless();
+        Host.BuildDrawList = false;
+        Log.ToConsole = false;
+        Log.ClearCaptured();
+        GameScenes.Register();
+    }
+
+    public virtual void Dispose() => Host.Dispose();
+
+    protected static GamePlayManager Board => GamePlayManager.Instance;
+    protected static LevelKnarlController Level => LevelKnarlController.Instance;
+    protected static List<TableController> Boxes => Level._listTranTable;
+    protected static List<AddAllHowlToWood> Screws => LevelController.Instance.listNutAll;
+    protected static AddAllHowlToWood Screw(int index) => Screws[index];
+    protected static int CurrentLevel => GameData.Instance.CurrentLevel;
+
+    /// <summary>Loads "GamePlay" at <paramref name="level"/> and waits until the camera fit and the rows are in place.</summary>
+    protected void Open(int level)
+    {
+        GameScenes.StartAt(level);
+        SceneManager.LoadScene(GameScenes.GamePlay);
+        Host.Step(20);
+    }
+
+    protected void TapWorld(Vector3 world)
+    {
+        var screen = Camera.main!.WorldToScreenPoint(world);
+        Host.Tap(new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>Taps a screw where it stands now.</summary>
+    protected void TapScrew(int index) => TapWorld(Screw(index).transform.position);
+
+    /// <summary>Taps screws one after another (each tap is a press frame and a release frame), then lets everything land.</summary>
+    protected void Play(params int[] screws)
+    {
+        foreach (var i in screws) TapScrew(i);
+        Settle();
+    }
+
+    /// <summary>Steps until every copy has landed and been lowered and no box, lid or hole row moves.</summary>
+    protected void Settle(int maxFrames = 900) => Assert.True(Host.StepUntil(AtRest, maxFrames), "the board never came to rest");
+
+    private static bool AtRest()
+    {
+        foreach (var copy in EngineObject.FindObjectsByType<NutKnarlController>())
+        {
+            if (copy.IsFlying || !copy._doneFree) return false;
+            if (copy._objMove != null && Tween.IsTweening(copy._objMove)) return false;
+            if (copy._objRoate != null && Tween.IsTweening(copy._objRoate)) return false;
+        }
+        foreach (var box in Boxes)
+            if (Tween.IsTweening(box.transform) || (box._topObject != null && Tween.IsTweening(box._topObject))) return false;
+        return Board.holesParent == null || !Tween.IsTweening(Board.holesParent);
+    }
+
+    /// <summary>Taps the screws and steps until the board has declared a loss (stopped taking taps).</summary>
+    protected void PlayUntilStuck(params int[] screws)
+    {
+        foreach (var i in screws) TapScrew(i);
+        Assert.True(Host.StepUntil(() => !Board.canPlay, 600), "the row never filled");
+    }
+
+    protected static int FilledHoles() => Board._listTranHowlFree.Count(h => h.transform.childCount > 0 && h.transform.GetChild(0).GetComponent<NutKnarlController>() != null);
+
+    protected static int CopiesInBox(TableController box) => box._listParentNuts.Count(s => s.childCount > 0);
+
+    /// <summary>How often a sound was started since the scene loaded.</summary>
+    protected static int Played(string sound) => AudioSystem.Recorder?.StartedWith(sound).Count ?? 0;
+
+    /// <summary>How many vibrations of that length reached the stand-in phone.</summary>
+    protected static int Vibrations(long milliseconds) => AndroidDevice.Vibrator.Calls.Count(c => c.Milliseconds == milliseconds);
+
+    /// <summary>How often the screen manager was asked for a screen that is not built yet.</summary>
+    protected static int Pushed(string screen) => Log.Entries.Count(e => e.Message.StartsWith("CanvasManager:", StringComparison.Ordinal) && e.Message.Contains($"\"{screen}\""));
+
+    protected static string[] Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+
+    /// <summary>Every toast posted while the test runs.</summary>
+    protected readonly List<string> Toasts = new();
+
+    protected void ListenForToasts() =>
+        Forgekit.Assistants.DesignPattern.EventDispatcher.RegisterListener(ForgekitSample.Scripts.Enum.EventID.ShowToast, (_, args) => Toasts.Add((string)args![0]));
+}
