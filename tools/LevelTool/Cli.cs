@@ -119,7 +119,11 @@ public static class Cli
             ? options.Positional.Select(p => LevelFiles.Find(p, options.Value("dir"))).ToList()
             : LevelFiles.All(options.Value("dir"));
         if (sources.Count == 0) throw new ToolException("no level files to validate");
-        var validator = new Validation.LevelValidation { CheckInGame = !options.Has("no-game") };
+        using var replay = options.Has("no-game") ? null : new Validation.GameReplay(LevelFiles.SourceAssets());
+        var validator = new Validation.LevelValidation
+        {
+            GameCheck = replay == null ? null : (level, number, taps) => replay.Play(level, number ?? Validation.LevelValidation.NeutralLevel, taps),
+        };
         int failed = 0;
         foreach (var source in sources)
         {

@@ -144,6 +144,18 @@ public sealed class SketchFinisher
             if (!clear && !covered) return false;
             under |= covered;
         }
+        // A higher screw's holes reach a little beyond its panels, and a hole's rim draws above its panel.
+        float hole = _rules.HoleRadius;
+        foreach (var t in kept)
+        {
+            float d = Vector2.Distance(t.Position, at);
+            foreach (var p in t.Panels)
+            {
+                if (panels[p].Layer <= s.TopLayer || s.Panels.Contains(p)) continue;
+                if (d < hole + r + CoverMargin && d > hole + r - CoverMargin) return false;
+                under |= d <= hole + r - CoverMargin;
+            }
+        }
         foreach (var t in kept)
         {
             float d = Vector2.Distance(t.Position, at);

@@ -4,11 +4,12 @@ using ScrewGame.Level;
 namespace LevelTool.Geometry;
 
 /// <summary>
-/// A panel's outline on the board, as signed distances (negative inside). Planks are capsules, rects are
-/// boxes, circles are discs and polygons are their corner lists, all turned and placed as the panel is.
-/// Besides the exact shape it answers two bounding questions used for safety margins: a shape that surely
-/// contains whatever collider the board builds for the panel (<see cref="OuterDistance"/>), and one that the
-/// collider surely contains (<see cref="InnerDistance"/>).
+/// A panel's outline on the board, as signed distances (negative inside), turned and placed as the panel is.
+/// <see cref="Distance"/> is the panel's collider as the board builds it, which is what the covered test
+/// asks: planks and rects are full boxes, circles discs, polygons their corner lists. Two bounds serve the
+/// generator's safety margins: <see cref="OuterDistance"/>, a shape holding any collider the board might use
+/// for the panel (the box), and <see cref="InnerDistance"/>, one that any such collider holds (the picture's
+/// rounded ends and corners left out).
 /// </summary>
 public sealed class PanelShape
 {
@@ -33,37 +34,29 @@ public sealed class PanelShape
     public Vector2 ToLocal(Vector2 world) => LevelGeometry.ToPanelLocal(_panel, world);
     public Vector2 ToWorld(Vector2 local) => LevelGeometry.ToWorld(_panel, local);
 
-    /// <summary>Signed distance from a board point to the panel's edge as the level file describes it.</summary>
+    /// <summary>Signed distance from a board point to the panel's collider.</summary>
     public float Distance(Vector2 world)
     {
         var p = ToLocal(world);
         return _panel.shape switch
         {
-            PanelShapes.Plank => CapsuleDistance(p),
-            PanelShapes.Rect => BoxDistance(p, HalfW, HalfH),
+            PanelShapes.Plank or PanelShapes.Rect => BoxDistance(p, HalfW, HalfH),
             PanelShapes.Circle => p.Length() - HalfW,
             PanelShapes.Polygon => PolygonDistance(_points, p),
             _ => float.PositiveInfinity,
         };
     }
 
-    /// <summary>Distance to a shape that holds any collider the board may build for this panel (a plank's full box).</summary>
-    public float OuterDistance(Vector2 world)
-    {
-        var p = ToLocal(world);
-        return _panel.shape switch
-        {
-            PanelShapes.Plank or PanelShapes.Rect => BoxDistance(p, HalfW, HalfH),
-            _ => Distance(world),
-        };
-    }
+    /// <summary>Distance to a shape that holds any collider the board may build for this panel (a plank's or rect's full box).</summary>
+    public float OuterDistance(Vector2 world) => Distance(world);
 
-    /// <summary>Distance to a shape held by any collider the board may build (a rect without its rounded corners, a circle's inscribed polygon).</summary>
+    /// <summary>Distance to a shape held by any collider the board may build (a plank's round-ended bar, a rect without its rounded corners, a circle's inscribed polygon).</summary>
     public float InnerDistance(Vector2 world)
     {
         var p = ToLocal(world);
         return _panel.shape switch
         {
+            PanelShapes.Plank => CapsuleDistance(p),
             PanelShapes.Rect => BoxDistance(p, HalfW - RectRounding, HalfH - RectRounding) - RectRounding,
             PanelShapes.Circle => p.Length() - HalfW * 0.97f,
             _ => Distance(world),

@@ -1,3 +1,5 @@
+using ScrewGame.Board;
+
 namespace LevelTool.Model;
 
 /// <summary>
@@ -6,11 +8,14 @@ namespace LevelTool.Model;
 /// </summary>
 public sealed record RuleSettings
 {
-    /// <summary>Radius of a screw's circle collider (tap target and covered-test area).</summary>
-    public float ScrewRadius { get; init; } = 0.45f;
+    /// <summary>Natural size of a hole's rim and its collider before the hole's own scale (as the level builder makes it).</summary>
+    public const float HoleArtSize = 1.35f;
 
-    /// <summary>Radius of a hole's collider; a hole's rim draws one order above its panel.</summary>
-    public float HoleRadius { get; init; } = 0.4f;
+    /// <summary>Radius of a screw's circle collider (tap target and covered-test area).</summary>
+    public float ScrewRadius { get; init; } = BoardSprites.ScrewSize * 0.5f;
+
+    /// <summary>Radius of a hole's collider on the board; a hole's rim draws one order above its panel.</summary>
+    public float HoleRadius { get; init; } = HowlController.HoleScale * HoleArtSize * 0.5f;
 
     /// <summary>How far a panel hanging on one screw may reach beyond its own outline while it swings.</summary>
     public float SwingSlack { get; init; } = 0.3f;

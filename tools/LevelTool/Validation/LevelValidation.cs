@@ -14,7 +14,8 @@ public sealed record ValidationResult(bool Ok, string Detail, LevelAnalysis? Ana
 /// </summary>
 public sealed class LevelValidation
 {
-    public bool CheckInGame { get; init; } = true;
+    /// <summary>The level number a file without one is played as in the game: no tutorial, no unlock, not hard.</summary>
+    public const int NeutralLevel = 50;
 
     public RuleSettings Rules { get; init; } = RuleSettings.Default;
 
@@ -53,7 +54,7 @@ public sealed class LevelValidation
                 : $"no win found without boosters with {analysis.OpenHoles} open holes within {NodeLimit} states";
             return new ValidationResult(false, why, analysis);
         }
-        if (CheckInGame && GameCheck != null)
+        if (GameCheck != null)
         {
             var played = GameCheck(level, number, holes.Best.Taps);
             if (played != null) return new ValidationResult(false, "the solver's taps do not win it in the game: " + played, analysis);

@@ -1,0 +1,218 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Forgekit.UI.Scripts.CanvasPopup;
+using LevelTool.Model;
+using LevelTool.Solver;
+using ScrewGame;
+using ScrewGame.Board;
+using ScrewGame.Level;
+
+namespace LevelTool.Validation;
+
+/// <summary>
+/// Plays a tap sequence in the real game, headless: the "GamePlay" scene with its physics, the level built
+/// by the board from its file, each tap a press and release at the screw's place on the screen. Before each
+/// tap it lets the board come to rest (copies landed, boxes and rows still, loosened panels fallen clear of
+/// the screws that are left), as the solver's model does, and after it checks that the screw was pulled and
+/// that the holes and the box queue agree with the solver's. The level must end won.
+/// </summary>
+public sealed class GameReplay : IDisposable
+{
+    /// <summary>Frames a step may take to come to rest before the replay gives up.</summary>
+    public const int RestFrames = 900;
+
+    private readonly string _assets;
+    private readonly RuleSettings _rules;
+
+    /// <param name="sourceAssets">The game's assets folder; levels are played from a copy of it.</param>
+    public GameReplay(string sourceAssets, RuleSettings? rules = null)
+    {
+        _rules = rules ?? RuleSettings.Default;
+        _assets = Path.Combine(Path.GetTempPath(), "leveltool-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(sourceAssets, _assets, skip: "Levels");
+        Directory.CreateDirectory(Path.Combine(_assets, "Levels"));
+    }
+
+    /// <summary>Frames stepped by the last replay.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Plays the taps; null when they win the level in the game, else what went wrong first.</summary>
+    public string? Play(LevelData level, int number, IReadOnlyList<int> taps)
+    {
+        var file = LevelFiles.FileOf(Path.Combine(_assets, "Levels"), number);
+        foreach (var old in Directory.EnumerateFiles(Path.Combine(_assets, "Levels"))) File.Delete(old);
+        File.WriteAllText(file, LevelFiles.ToJson(level));
+
+        using var host = EngineHost.CreateHeadless();
+        host.BuildDrawList = false;
+        Resources.SetAssetsRoot(_assets);
+        bool wasLogging = Log.ToConsole;
+        Log.ToConsole = false;
+        try
+        {
+            return Run(host, level, number, taps);
+        }
+        catch (Exception ex)
+        {
+            return "the game failed: " + ex.Message;
+        }
+        finally
+        {
+            Log.ToConsole = wasLogging;
+            Resources.SetAssetsRoot(null);
+        }
+    }
+
+    private string? Run(EngineHost host, LevelData level, int number, IReadOnlyList<int> taps)
+    {
+        Frames = 0;
+        GameScenes.Register();
+        GameScenes.StartAt(number);
+        SceneManager.LoadScene(GameScenes.GamePlay);
+        Step(host, 20);
+        if (!GamePlayManager.IsInstanceValid()) return "the gameplay scene has no board";
+        var board = GamePlayManager.Instance;
+        if (board.loadError != null) return "the board refused the level: " + board.loadError;
+        var screws = LevelController.Instance.listNutAll;
+        if (screws.Count != level.screws.Count) return $"the board built {screws.Count} screws, the file has {level.screws.Count}";
+        if (!ClearStartScreens(host)) return "a screen at level start stays open";
+
+        var model = new BoardModel(level, _rules);
+        var rules = new Rules(model);
+        var state = BoardState.Start(model);
+        int holes = LevelAnalysis.HolesWithoutBoosters(number);
+
+        for (int i = 0; i < taps.Count; i++)
+        {
+            int t = taps[i];
+            var screw = screws[t];
+            string where = $"tap {i + 1} of {taps.Count} (screw {t})";
+            if (!WaitForRest(host, model, screws)) return $"{where}: the board did not come to rest";
+            if (!board.canPlay && !OpenTutorialHole(host, board, number))
+                return $"{where}: the board stopped taking taps ({board._holeIndex} of {board._maxHole} holes taken)";
+            if (!host.StepUntil(() => screw.canSelect || screw.IsPulled, 30)) { }
+            if (screw.IsPulled) return $"{where}: the screw was already pulled in the game";
+            if (!screw.canSelect) return $"{where}: the screw is covered in the game but free for the solver";
+
+            var expected = rules.Tap(state, t, holes);
+            if (!expected.Moved) return $"{where}: the solver refuses its own tap ({expected.Refusal})";
+
+            var screen = Camera.main!.WorldToScreenPoint(screw.transform.position);
+            host.Tap(new Vector2(screen.X, screen.Y));
+            Frames += 2;
+            if (!screw.IsPulled) return $"{where}: the tap did not pull the screw";
+            if (!WaitForRest(host, model, screws)) return $"{where}: the board did not come to rest after the tap";
+            if (expected.AutoPulled >= 0 && !screws[expected.AutoPulled].IsPulled)
+                return $"{where}: the rope did not pull screw {expected.AutoPulled}";
+
+            state = expected.State;
+            if (expected.Outcome == TapOutcome.Won) break;
+            int boxIndex = Math.Min(board._tableCurrent, model.Boxes.Length);
+            if (board._holeIndex != state.HoleCount || boxIndex != state.Box)
+                return $"{where}: the game has {board._holeIndex} screws waiting and box {boxIndex} current; the solver has {state.HoleCount} and box {state.Box}";
+        }
+        if (!StepUntil(host, () => board.LevelWon, 600)) return $"the taps did not win the level ({board._holeIndex} of {board._maxHole} holes taken, box {board._tableCurrent} of {model.Boxes.Length})";
+        return null;
+    }
+
+    private void Step(EngineHost host, int frames)
+    {
+        host.Step(frames);
+        Frames += frames;
+    }
+
+    private bool StepUntil(EngineHost host, Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            Step(host, 1);
+        }
+        return done();
+    }
+
+    /// <summary>Waits for the screens of level start (hard-level warning, rank, booster unlock) to close, closing one that stays.</summary>
+    private bool ClearStartScreens(EngineHost host)
+    {
+        if (!CanvasManager.IsInstanceValid()) return true;
+        var screens = CanvasManager.Instance;
+        if (StepUntil(host, () => !screens.IsHaveUIShowing(eUIType.Popup), 180)) return true;
+        // A screen that waits for a button (the booster unlock) is closed the way its button would close it.
+        screens.Pop(eUIType.Popup);
+        return StepUntil(host, () => !screens.IsHaveUIShowing(eUIType.Popup), 120);
+    }
+
+    /// <summary>At the add-hole tutorial level a full row shows the tutorial; the player taps the add button.</summary>
+    private bool OpenTutorialHole(EngineHost host, GamePlayManager board, int number)
+    {
+        if (number != GamePlayManager.AddHoleTutorialLevel) return false;
+        int before = board._maxHole;
+        if (!StepUntil(host, () => board._maxHole < board._listTranHowlFree.Count && board._listTranHowlFree[board._maxHole]._canclick, 180)) return false;
+        var slot = board._listTranHowlFree[board._maxHole];
+        var screen = Camera.main!.WorldToScreenPoint(slot.transform.position);
+        host.Tap(new Vector2(screen.X, screen.Y));
+        Frames += 2;
+        return board._maxHole == before + 1 && board.canPlay;
+    }
+
+    /// <summary>Steps until nothing moves that the next tap could depend on.</summary>
+    private bool WaitForRest(EngineHost host, BoardModel model, List<AddAllHowlToWood> screws) =>
+        StepUntil(host, () => AtRest() && LoosePanelsClear(model, screws), RestFrames);
+
+    private static bool AtRest()
+    {
+        foreach (var copy in EngineObject.FindObjectsByType<NutKnarlController>())
+        {
+            if (copy.IsFlying || !copy._doneFree) return false;
+            if (copy._objMove != null && Tween.IsTweening(copy._objMove)) return false;
+            if (copy._objRoate != null && Tween.IsTweening(copy._objRoate)) return false;
+        }
+        if (LevelKnarlController.IsInstanceValid())
+        {
+            foreach (var box in LevelKnarlController.Instance._listTranTable)
+                if (Tween.IsTweening(box.transform) || (box._topObject != null && Tween.IsTweening(box._topObject))) return false;
+        }
+        var board = GamePlayManager.Instance;
+        return board.holesParent == null || !Tween.IsTweening(board.holesParent);
+    }
+
+    /// <summary>Panels whose screws are all gone must have fallen below every screw still standing.</summary>
+    private static bool LoosePanelsClear(BoardModel model, List<AddAllHowlToWood> screws)
+    {
+        float lowest = float.MaxValue;
+        foreach (var s in screws)
+            if (!s.IsPulled) lowest = MathF.Min(lowest, s.transform.position.Y);
+        if (lowest == float.MaxValue) return true;
+        var panels = LevelController.Instance.listWood;
+        for (int p = 0; p < model.Panels.Length && p < panels.Count; p++)
+        {
+            var panel = panels[p];
+            if (!panel.IsAlive() || !panel.gameObject.activeInHierarchy || panel.box == null) continue;
+            if (model.Panels[p].Pins.Any(s => !screws[s].IsPulled)) continue;
+            if (panel.box.bounds.max.Y > lowest - 1f) return false;
+        }
+        return true;
+    }
+
+    private static void CopyFolder(string from, string to, string skip)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.EnumerateDirectories(from))
+        {
+            if (string.Equals(Path.GetFileName(dir), skip, StringComparison.OrdinalIgnoreCase)) continue;
+            CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)), "");
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_assets, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    public static string Describe(long frames) => (frames / 60.0).ToString("0.0", CultureInfo.InvariantCulture) + " s of play";
+}
