@@ -50,15 +50,14 @@ public sealed class SketchFinisher
     public LevelShape Finish(Sketch sketch)
     {
         var panels = RemoveSameLayerOverlaps(sketch.Panels);
-        for (int round = 0; round < 20; round++)
+        // Dropping a loose panel can loosen another (their shared screws go with it): repeat until none is loose.
+        while (true)
         {
-            var screws = PlaceScrews(panels);
-            screws = Clear(panels, screws);
+            var screws = Clear(panels, PlaceScrews(panels));
             var (kept, changed) = DropLoosePanels(panels, screws);
             if (!changed) return Build(panels, screws, sketch.Design);
             panels = kept;
         }
-        return Build(panels, Clear(panels, PlaceScrews(panels)), sketch.Design);
     }
 
     private static List<SketchPanel> RemoveSameLayerOverlaps(List<SketchPanel> all)
@@ -186,6 +185,9 @@ public sealed class SketchFinisher
                 yield return s.Position + Sketch.Polar(d, 45 * k);
     }
 
+    /// <summary>A single screw holds a panel still only at its middle; this close counts as the middle.</summary>
+    public const float MiddleTolerance = 0.05f;
+
     /// <summary>Panels with no screw, or one screw away from their middle (they would swing at once), go.</summary>
     private static (List<SketchPanel> Kept, bool Changed) DropLoosePanels(List<SketchPanel> panels, List<Screw> screws)
     {
@@ -193,7 +195,7 @@ public sealed class SketchFinisher
         for (int i = 0; i < panels.Count; i++)
         {
             var pins = screws.Where(s => s.Panels.Contains(i)).ToList();
-            bool holds = pins.Count >= 2 || (pins.Count == 1 && Vector2.Distance(pins[0].Position, panels[i].Center) < 0.3f);
+            bool holds = pins.Count >= 2 || (pins.Count == 1 && Vector2.Distance(pins[0].Position, panels[i].Center) <= MiddleTolerance);
             if (holds) kept.Add(panels[i]);
         }
         return (kept, kept.Count != panels.Count);
