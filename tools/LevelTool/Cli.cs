@@ -15,7 +15,8 @@ public static class Cli
           generate [--seed N] [--from A] [--to B] [--out DIR]   build levels A..B (default 1..100) into DIR (default assets/Levels)
           solve <level file|number> [--holes K]                 find a winning tap order and the fewest holes it needs
           validate [<level file|number>...] [--no-game]         check levels: file rules, solver, and the taps in the game
-          preview <level file|number> [--out FILE.png]          draw a level to a PNG
+          preview <level file|number> [--out FILE.png] [--sketch]  draw a level to a PNG as the game shows it (--sketch: a plain drawing)
+          sheet [--out FILE.png] [--columns N]                  plain drawings of every level on one sheet
           stats [--dir DIR]                                     screws, panels, colours and solution lengths over the levels
           designs [--out DIR]                                   draw every design at every grade (for looking at them)
         """;
@@ -35,7 +36,8 @@ public static class Cli
                 "generate" => GenerateCommand(options, output),
                 "solve" => SolveCommand(options, output, error),
                 "validate" => ValidateCommand(options, output, error),
-                "preview" => PreviewCommand(options, output, error),
+                "preview" => PreviewCommand(options, output, error, args),
+                "sheet" => SheetCommand(options, output),
                 "stats" => StatsCommand(options, output),
                 "designs" => DesignsCommand(options, output),
                 _ => Unknown(args[0], error),
@@ -139,20 +141,37 @@ public static class Cli
         return failed == 0 ? 0 : 1;
     }
 
-    private static int PreviewCommand(Options options, TextWriter output, TextWriter error)
+    private static int PreviewCommand(Options options, TextWriter output, TextWriter error, string[] args)
     {
         if (options.Positional.Count == 0) throw new ToolException("preview needs a level file or number");
         var source = LevelFiles.Find(options.Positional[0], options.Value("dir"));
         var level = ReadLevel(source, error);
         if (level == null) return 1;
         var path = options.Value("out") ?? source.Name + ".png";
-        if (options.Has("sheet"))
+        if (options.Has("sketch"))
         {
-            var all = LevelFiles.All(options.Value("dir")).Select(s => LevelLoader.Parse(s.Name, s.Text, LevelLoader.ColourTable())).ToList();
-            SketchRenderer.RenderSheet(all, path, options.Int("columns", 10), 216, 384);
+            new SketchRenderer().Render(level, path);
+            output.WriteLine($"{source.Name} sketched to {Path.GetFullPath(path)}");
+            return 0;
         }
-        else new SketchRenderer().Render(level, path);
-        output.WriteLine($"{source.Name} drawn to {Path.GetFullPath(path)}");
+        if (GamePreview.XvfbRun() is { } xvfb) return GamePreview.RunUnderXvfb(xvfb, args, output, error);
+        var failure = GamePreview.Render(level, source.Number ?? Validation.LevelValidation.NeutralLevel, path, error);
+        if (failure != null)
+        {
+            error.WriteLine($"{source.Name}: {failure}");
+            return 1;
+        }
+        output.WriteLine($"{source.Name} drawn to {Path.GetFullPath(path)}" + (GamePreview.HasDisplay ? "" : " (software rasteriser, no text)"));
+        return 0;
+    }
+
+    private static int SheetCommand(Options options, TextWriter output)
+    {
+        var path = options.Value("out") ?? "levels.png";
+        var all = LevelFiles.All(options.Value("dir")).Select(s => LevelLoader.Parse(s.Name, s.Text, LevelLoader.ColourTable())).ToList();
+        if (all.Count == 0) throw new ToolException("no level files found");
+        SketchRenderer.RenderSheet(all, path, options.Int("columns", 10), 216, 384);
+        output.WriteLine($"{all.Count} levels sketched to {Path.GetFullPath(path)}");
         return 0;
     }
 

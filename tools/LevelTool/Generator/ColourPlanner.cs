@@ -33,7 +33,8 @@ public sealed class ColourPlanner
         int n = shape.Screws.Count;
         if (n == 0 || n % plan.BoxSize != 0) return null;
         var boxes = Queue(n / plan.BoxSize, plan, random);
-        var kinds = Walk(order, boxes, plan, random);
+        var outer = Enumerable.Range(0, model.ScrewCount).Where(s => !model.IsCovered(s, ScrewSet.Empty)).ToHashSet();
+        var kinds = Walk(order, boxes, plan, random, outer);
         if (kinds == null) return null;
 
         var level = new LevelData { panels = bare.panels };
@@ -134,7 +135,7 @@ public sealed class ColourPlanner
     }
 
     /// <summary>The kind (colour and type) of every screw, walking the take-off order along the queue.</summary>
-    private static int[]? Walk(IReadOnlyList<int> order, List<BoxData> boxes, LevelPlan plan, Random random)
+    private static int[]? Walk(IReadOnlyList<int> order, List<BoxData> boxes, LevelPlan plan, Random random, HashSet<int> outer)
     {
         var result = new int[order.Count];
         var boxKinds = boxes.Select(KindsOf).ToList();
@@ -147,7 +148,8 @@ public sealed class ColourPlanner
             if (b >= boxes.Count) return null;
             var parkable = ParkableKinds(boxKinds, b, current, waiting);
             bool forced = i < plan.ForcedWaiting;
-            bool park = parkable.Count > 0 && waiting.Count < plan.HoleBudget && (forced || random.NextDouble() < plan.HoleChance);
+            bool wanted = plan.ParkOuterScrews ? outer.Contains(order[i]) : random.NextDouble() < plan.HoleChance;
+            bool park = parkable.Count > 0 && waiting.Count < plan.HoleBudget && (forced || wanted);
             if (forced && !park) return null;
             int kind;
             if (park)

@@ -27,9 +27,9 @@ public sealed class DesignContext
     public float Range(float min, float max) => min + (float)Random.NextDouble() * (max - min);
 
     /// <summary>
-    /// Boards nailed across the whole picture on top of it, as over a boarded-up window: first a cross from
-    /// corner to corner, then bands straight across. Each board is screwed at its ends, just outside the
-    /// picture, and along its length where it is long.
+    /// Rails fixed across the whole picture on top of it: one across the middle, or two at a quarter and three
+    /// quarters of its height. Each rail is screwed at its ends, just outside the picture, and along its length
+    /// where it is long; it holds down and hides what it crosses.
     /// </summary>
     public void Boards(Sketch sketch, int count)
     {
@@ -44,21 +44,12 @@ public sealed class DesignContext
         }
         float left = MathF.Max(-4.9f, min.X + 0.3f), right = MathF.Min(4.9f, max.X - 0.3f);
         float bottom = min.Y + 0.8f, top = max.Y - 0.8f;
-        int layer = sketch.TopLayer + 1;
-        var boards = new List<(Vector2 A, Vector2 B)>
+        var heights = count == 1 ? new[] { 0.5f } : new[] { 0.25f, 0.75f };
+        int layer = Layer(sketch.TopLayer + 1);
+        foreach (var h in heights)
         {
-            (new(left, bottom), new(right, top)),
-            (new(left, top), new(right, bottom)),
-            (new(left, (bottom + top) / 2), new(right, (bottom + top) / 2)),
-            (new(left, bottom + (top - bottom) * 0.2f), new(right, bottom + (top - bottom) * 0.2f)),
-            (new(left, bottom + (top - bottom) * 0.8f), new(right, bottom + (top - bottom) * 0.8f)),
-        };
-        if (count % 2 == 1) boards = boards.Skip(2).Take(1).Concat(boards.Take(2)).Concat(boards.Skip(3)).ToList();
-        foreach (var (a, b) in boards.Take(count))
-        {
-            int extra = Vector2.Distance(a, b) > 7f ? 2 : 1;
-            sketch.Plank(a, b, Layer(layer), extra: extra);
-            layer++;
+            float y = bottom + (top - bottom) * h;
+            sketch.Plank(new Vector2(left, y), new Vector2(right, y), layer, extra: right - left > 7f ? 2 : 1, thickness: 0.9f);
         }
     }
 }

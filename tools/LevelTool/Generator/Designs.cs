@@ -35,6 +35,7 @@ public static class Designs
         ["crate"] = Crate,
         ["sign"] = Sign,
         ["shutters"] = Shutters,
+        ["gate"] = Gate,
     };
 
     /// <summary>The order in which the set's levels cycle through the designs.</summary>
@@ -65,7 +66,7 @@ public static class Designs
         if (c.Grade >= 3)
         {
             s.Mirrored(k => s.Disc(V(4.4f * k, 1.2f), 1.6f, 0));
-            c.Boards(s, Math.Min(3, c.Grade - 2));
+            c.Boards(s, Math.Min(2, c.Grade - 2));
         }
         return s;
     }
@@ -87,7 +88,7 @@ public static class Designs
             s.Mirrored(k => s.Disc(V(4.2f * k, 4.6f), 1.8f, 0));
             s.Mirrored(k => s.Disc(V(4.2f * k, -2.6f), 1.8f, 0));
         }
-        if (c.Grade >= 4) c.Boards(s, Math.Min(3, c.Grade - 3));
+        if (c.Grade >= 4) c.Boards(s, Math.Min(2, c.Grade - 3));
         return s;
     }
 
@@ -109,7 +110,7 @@ public static class Designs
         {
             s.Mirrored(k => s.Plank(V(-2.0f * k, mid + 3.0f), V(2.6f * k, mid - 2.4f), c.Layer(3 + (k > 0 ? 0 : 1))));
         }
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -126,7 +127,7 @@ public static class Designs
         if (c.Grade >= 2) s.Mirrored(k => s.Plank(V(1.25f * k, -0.3f), V(2.75f * k, -0.3f), c.Layer(2), thickness: 0.9f));
         if (c.Grade >= 3) s.Disc(V(0, 3.1f), 1.5f, c.Layer(2));
         if (c.Grade >= 4) s.Mirrored(k => s.Plank(V(0.3f * k, 5.0f), V(3.9f * k, 1.6f), c.Layer(2 + (k > 0 ? 1 : 0)), extra: 1));
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -150,13 +151,14 @@ public static class Designs
                 float a = 45 + 90 * i;
                 var root = hub + Sketch.Polar(2.0f, a);
                 var tip = hub + Sketch.Polar(4.2f, a);
-                var side = Sketch.Polar(1.2f, a + 90);
+                // The cloth hangs on the side facing away from the middle line, so the two halves mirror.
+                var side = Sketch.Polar(1.2f, a + (MathF.Cos(a * MathF.PI / 180f) > 0 ? 90 : -90));
                 s.Polygon(new[] { root, tip, tip + side, root + side }, c.Layer(2), inset: 0.45f, screwCorners: new[] { 2, 3 });
             }
         }
         if (c.Grade >= 3) s.Plank(V(-4.4f, -4.4f), V(4.4f, -4.4f), c.Layer(1), extra: 2);
         if (c.Grade >= 4) s.Mirrored(k => s.Disc(V(3.6f * k, -2.6f), 1.6f, c.Layer(2)));
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -183,7 +185,7 @@ public static class Designs
                 s.Disc(centre + Sketch.Polar(outer + 0.2f, a), 1.3f, c.Layer(2));
             }
         }
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -201,10 +203,13 @@ public static class Designs
             var rail = s.Plank(V(half * k, bottom), V(half * k, top), c.Layer(1));
             foreach (var y in ys) rail.Spots.Add(V(half * k, y));
         });
-        if (c.Grade >= 2) s.Plank(V(-half, ys[0]), V(half, ys[^1]), c.Layer(2));
-        if (c.Grade >= 3) s.Plank(V(-half, ys[^1]), V(half, ys[0]), c.Layer(3));
+        if (c.Grade >= 2)
+        {
+            s.Plank(V(-half, ys[0]), V(half, ys[^1]), c.Layer(2));
+            s.Plank(V(-half, ys[^1]), V(half, ys[0]), c.Layer(3));
+        }
         if (c.Grade >= 4) s.Mirrored(k => s.Disc(V(half * k, top + 0.1f), 1.5f, c.Layer(2)));
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -215,12 +220,12 @@ public static class Designs
         s.Plank(V(0, -4.3f), V(0, 1.8f), 0, extra: 1);
         s.Plank(V(-4.0f, -4.4f), V(4.0f, -4.4f), c.Layer(1), extra: c.Grade >= 2 ? 1 : 0);
         s.Mirrored(k => s.Plank(V(0.35f * k, -0.8f), V(2.9f * k, 1.6f), c.Layer(1)));
-        s.Mirrored(k => s.Plank(V(0.35f * k, 1.2f), V(2.0f * k, 3.6f), c.Layer(1 + (c.Grade >= 3 ? 1 : 0))));
+        s.Mirrored(k => s.Plank(V(0.35f * k, 1.2f), V(2.0f * k, 3.6f), c.Layer(1)));
         s.Disc(V(0, 4.3f), 3.2f, c.Layer(2), V(0, 0.8f), V(-0.8f, -0.3f), V(0.8f, -0.3f));
         s.Mirrored(k => s.Disc(V(3.0f * k, 2.6f), 2.6f, c.Layer(3), V(0, 0.5f), V(0.3f * k, -0.5f)));
         if (c.Grade >= 1) s.Mirrored(k => s.Disc(V(1.6f * k, 5.4f), 1.4f, c.Layer(4)));
         if (c.Grade >= 4) s.Mirrored(k => s.Disc(V(4.3f * k, -2.6f), 1.6f, c.Layer(2)));
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -236,7 +241,7 @@ public static class Designs
         if (c.Grade >= 2) s.Plank(V(-2.2f, -2.05f), V(2.2f, -2.05f), c.Layer(2), extra: 1, thickness: 0.9f);
         if (c.Grade >= 3) s.Plank(V(0.35f, 6.1f), V(1.9f, 6.1f), c.Layer(1), thickness: 0.8f);
         if (c.Grade >= 4) s.Mirrored(k => s.Disc(V(2.1f * k, -2.05f), 1.0f, c.Layer(3)));
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -251,7 +256,7 @@ public static class Designs
         if (c.Grade >= 2) s.Mirrored(k => s.Disc(V(4.2f * k, 0.1f), 1.1f, c.Layer(1)));
         if (c.Grade >= 3) s.Plank(V(-2.6f, 4.2f), V(2.6f, 4.2f), c.Layer(2), extra: 1);
         if (c.Grade >= 4) s.Plank(V(-4.3f, -0.6f), V(4.3f, -0.6f), c.Layer(3), extra: 1, thickness: 0.9f);
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -268,7 +273,7 @@ public static class Designs
         if (c.Grade >= 3) s.Mirrored(k => s.Disc(V(3.8f * k, 4.5f), 1.2f, 0));
         if (c.Grade >= 3) s.Mirrored(k => s.Disc(V(3.6f * k, 1.2f), 1.0f, 0));
         if (c.Grade >= 4) s.Disc(V(0, 1.8f), 1.1f, c.Layer(2));
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -281,6 +286,7 @@ public static class Designs
         var pool = c.Grade <= 1 ? Words.Where(w => w.Length == 2).ToArray() : Words.Where(w => w.Length == 3).ToArray();
         var word = pool[c.Random.Next(pool.Length)];
         s.Design = "letters " + word;
+        s.Symmetric = false;
         float cell = word.Length == 2 ? 3.4f : 2.9f, gap = 0.5f, h = 5.6f, bottom = -1.6f;
         float left = -(word.Length * cell + (word.Length - 1) * gap) / 2;
         for (int i = 0; i < word.Length; i++)
@@ -312,7 +318,7 @@ public static class Designs
         }
         if (c.Grade >= 1) s.Plank(V(-4.6f, bottom - 1.9f), V(4.6f, bottom - 1.9f), 0, extra: 2);
         if (c.Grade >= 3) s.Plank(V(-4.6f, bottom + h + 1.6f), V(4.6f, bottom + h + 1.6f), 0, extra: 2);
-        if (c.Grade >= 4) c.Boards(s, Math.Min(3, c.Grade - 3));
+        if (c.Grade >= 4) c.Boards(s, Math.Min(2, c.Grade - 3));
         return s;
     }
 
@@ -344,7 +350,7 @@ public static class Designs
                 s.Disc(centre + Sketch.Polar(4.8f, a), 1.5f, c.Layer(arms));
             }
         }
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -366,7 +372,7 @@ public static class Designs
             var plank = s.Plank(V(colXs[k], y0), V(colXs[k], y1), c.Layer(1));
             for (int r = 0; r + 1 < rows; r++) if ((r + k) % 2 == 0) plank.Spots.Add(V(colXs[k], (rowYs[r] + rowYs[r + 1]) / 2));
         }
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -385,7 +391,7 @@ public static class Designs
         if (c.Grade >= 2) s.Mirrored(k => s.Disc(V(2.3f * k, -1.6f), 1.3f, c.Layer(1)));
         if (c.Grade >= 3) s.Disc(V(0, 4.0f), 1.5f, c.Layer(2));
         if (c.Grade >= 4) s.Mirrored(k => s.Plank(V(1.0f * k, 0.6f), V(4.2f * k, 3.9f), c.Layer(2), extra: 1, thickness: 0.8f));
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -407,7 +413,7 @@ public static class Designs
         }
         s.Polygon(Sketch.Regular(centre, 1.9f, 6), c.Layer(2), inset: 0.6f, screwCorners: new[] { 0, 2, 4 });
         if (c.Grade >= 2) s.Disc(centre, 1.4f, c.Layer(3));
-        if (c.Grade >= 5) c.Boards(s, Math.Min(3, c.Grade - 4));
+        if (c.Grade >= 5) c.Boards(s, Math.Min(2, c.Grade - 4));
         return s;
     }
 
@@ -431,7 +437,7 @@ public static class Designs
             }
         }
         s.Mirrored(k => s.Disc(V(3.6f * k, 4.6f + r * 0.1f - (rows - 1) * r * 1.45f - 1.6f), 1.4f, c.Layer(2)));
-        if (c.Grade >= 4) c.Boards(s, Math.Min(3, c.Grade - 3));
+        if (c.Grade >= 4) c.Boards(s, Math.Min(2, c.Grade - 3));
         return s;
     }
 
@@ -442,24 +448,49 @@ public static class Designs
     public static Sketch Crate(DesignContext c)
     {
         var s = new Sketch { Design = "crate" };
-        s.Plank(V(-2.0f, -1.6f), V(2.0f, 2.8f), 0, extra: 2);
+        s.Plank(V(-2.0f, -1.6f), V(2.0f, 2.8f), 0, extra: 1);
         s.Plank(V(-2.0f, 2.8f), V(2.0f, -1.6f), c.Layer(1), extra: 1);
+        s.Mirrored(k => s.Disc(V(2.3f * k, 0.6f), 1.3f, 0));
         s.Plate(V(0, 0.6f), 7.2f, 7.8f, c.Layer(2), 0, V(-3.0f, -3.3f), V(3.0f, -3.3f), V(3.0f, 3.3f), V(-3.0f, 3.3f), V(0, 3.3f));
         return s;
     }
 
     /// <summary>
-    /// A window behind closed shutters under a lintel: the shutters hide the window's cross, and the lintel
-    /// holds the shutters' top screws. What can be reached at first is only the lintel and the shutters.
+    /// A window behind closed shutters between a lintel and a sill: the shutters hide the window's cross, and
+    /// lintel and sill hold the shutters' screws, so only their four screws can be reached at first. From grade
+    /// 1 it is a cupboard with jars behind its doors.
     /// </summary>
     public static Sketch Shutters(DesignContext c)
     {
         var s = new Sketch { Design = "shutters" };
         s.Plank(V(-3.0f, 0.6f), V(3.0f, 0.6f), 0, extra: 2);
-        s.Plank(V(0, -2.4f), V(0, 3.6f), c.Layer(1), extra: 1);
-        s.Mirrored(k => s.Plate(V(1.85f * k, 0.6f), 3.5f, 7.6f, c.Layer(2), 0, V(1.1f * k, 3.1f), V(1.1f * k, -3.1f), V(-1.15f * k, 0)));
-        s.Plank(V(-3.7f, 4.6f), V(3.7f, 4.6f), c.Layer(3), extra: 0);
-        s.Plank(V(-3.7f, -3.5f), V(3.7f, -3.5f), c.Layer(3), extra: 0);
+        s.Plank(V(0, -1.8f), V(0, 3.0f), c.Layer(1), extra: 1);
+        s.Mirrored(k => s.Plate(V(1.85f * k, 0.6f), 3.5f, 7.6f, c.Layer(2), 0, V(0.35f * k, 3.3f), V(0.35f * k, -3.3f)));
+        s.Plank(V(-3.6f, 3.9f), V(3.6f, 3.9f), c.Layer(3));
+        s.Plank(V(-3.6f, -2.7f), V(3.6f, -2.7f), c.Layer(3));
+        if (c.Grade >= 1)
+        {
+            // A cupboard rather than a window: jars on the shelves behind the doors.
+            s.Design = "cupboard";
+            s.Mirrored(k => s.Disc(V(2.0f * k, 2.4f), 1.2f, 0));
+            s.Mirrored(k => s.Disc(V(2.0f * k, -1.2f), 1.2f, 0));
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// A garden gate: two doors in front of a fence, barred across the middle with a lock on the bar, lamps
+    /// on either side. The bar holds the doors' latches; the doors hide the fence's middle.
+    /// </summary>
+    public static Sketch Gate(DesignContext c)
+    {
+        var s = new Sketch { Design = "gate" };
+        foreach (var y in new[] { 3.6f, 0.6f, -2.4f }) s.Plank(V(-4.2f, y), V(4.2f, y), 0, extra: 2);
+        s.Mirrored(k => s.Disc(V(3.6f * k, 5.5f), 1.4f, 0));
+        s.Mirrored(k => s.Plate(V(1.9f * k, 0.6f), 3.4f, 7.0f, c.Layer(1), 0, V(1.15f * k, 2.9f), V(1.15f * k, -2.9f), V(-1.2f * k, 0)));
+        s.Plank(V(-3.0f, 0.6f), V(3.0f, 0.6f), c.Layer(2), extra: 1, thickness: 0.9f);
+        s.Disc(V(0, 0.6f), 1.6f, c.Layer(3));
+        if (c.Grade >= 1) s.Mirrored(k => s.Plank(V(0.7f * k, 4.6f), V(3.1f * k, 4.6f), c.Layer(2), thickness: 0.9f));
         return s;
     }
 
@@ -495,7 +526,7 @@ public static class Designs
             }
         }
         s.Polygon(new[] { V(-1.6f, y - 0.2f), V(1.6f, y - 0.2f), V(0, y + 1.8f) }, c.Layer(1), inset: 0.55f);
-        if (c.Grade >= 4) c.Boards(s, Math.Min(3, c.Grade - 3));
+        if (c.Grade >= 4) c.Boards(s, Math.Min(2, c.Grade - 3));
         return s;
     }
 }

@@ -20,6 +20,9 @@ public sealed class LevelGenerator
     public const int DefaultAttempts = 40;
     public const int CasualGames = 200;
 
+    /// <summary>Layers a design may use for itself (an underlay adds two below).</summary>
+    public const int DesignLayers = 6;
+
     private readonly RuleSettings _rules;
     private readonly DataColor _colours;
 
@@ -45,7 +48,8 @@ public sealed class LevelGenerator
         var designs = plan.Designs.Count > 0 ? plan.Designs : Designs.Rotation;
         for (int attempt = 0; attempt < Attempts; attempt++)
         {
-            var design = designs[(plan.Number + attempt) % designs.Count];
+            // The level's own design first (the set cycles through them), then the others if it cannot fit.
+            var design = attempt < Attempts / 2 ? designs[(plan.Number - 1) % designs.Count] : designs[(plan.Number + attempt) % designs.Count];
             var candidate = TryOnce(plan, design, random, attempt + 1);
             if (candidate == null) continue;
             double miss = Miss(candidate, plan);
@@ -123,13 +127,14 @@ public sealed class LevelGenerator
             if (deep && plan.Layers < 5) continue;
             for (int grade = 0; grade <= 9; grade++)
             {
-                var context = new DesignContext(new Random(seed + grade), grade, deep ? plan.Layers - 2 : plan.Layers);
-                var sketch = draw(context);
-                if (deep) Underlays.Add(sketch, new DesignContext(new Random(seed), grade, plan.Layers), underlay);
+                // Designs draw with the layers they need; the plan's layer count steers the choice of grade.
+                var sketch = draw(new DesignContext(new Random(seed + grade), grade, DesignLayers));
+                if (deep) Underlays.Add(sketch, new DesignContext(new Random(seed), grade, DesignLayers + 2), underlay);
                 var shape = finisher.Finish(sketch);
                 int n = shape.Screws.Count;
                 if (n < plan.BoxSize * 2) continue;
-                double score = n >= plan.Screws ? (n - plan.Screws) * 0.5 : (plan.Screws - n) * 1.0;
+                int layers = shape.Panels.Select(p => p.order).Distinct().Count();
+                double score = (n >= plan.Screws ? (n - plan.Screws) * 0.5 : (plan.Screws - n) * 1.0) + Math.Max(0, layers - plan.Layers) * 3;
                 if (score < bestScore)
                 {
                     best = shape;

@@ -49,6 +49,9 @@ public sealed record LevelPlan
     public int MinHolesNeeded { get; init; } = 1;
     public int MaxHolesNeeded { get; init; } = 5;
 
+    /// <summary>Screws reachable at the start wait in holes whenever the budget allows (their boxes come later), deeper ones never.</summary>
+    public bool ParkOuterScrews { get; init; }
+
     /// <summary>The first screws of the intended order all wait in holes (the hole tutorial level).</summary>
     public int ForcedWaiting { get; init; }
 

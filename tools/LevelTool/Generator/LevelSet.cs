@@ -39,7 +39,7 @@ public static class LevelSet
         int budget = n <= 2 ? 1 : n <= 10 ? 2 : n <= 40 ? 3 : 4;
         if (hard) budget = Math.Min(4, budget + 1);
         if (relief) budget = Math.Max(1, budget - 1);
-        double holeChance = 0.12 + 0.35 * t + (hard ? 0.15 : 0) - (relief ? 0.1 : 0);
+        double holeChance = 0.10 + 0.25 * t + (hard ? 0.1 : 0) - (relief ? 0.08 : 0);
 
         double ease = 0.97 - 0.5 * t;
         double minEase = hard ? ease * 0.45 : relief ? Math.Min(0.92, ease + 0.1) : ease - 0.12;
@@ -53,7 +53,7 @@ public static class LevelSet
             Layers = layers,
             HoleBudget = budget,
             HoleChance = Math.Max(0, holeChance),
-            Lookahead = 0.8 + 2.2 * t + (hard ? 0.8 : 0),
+            Lookahead = 0.8 + 1.5 * t + (hard ? 0.5 : 0),
             SpecialShare = n >= 25 ? 0.15 + 0.25 * t : 0,
             SpecialTypes = n >= 75 ? 3 : n >= 50 ? 2 : n >= 25 ? 1 : 0,
             GlassShare = n >= 30 ? 0.35 : 0,
@@ -72,8 +72,8 @@ public static class LevelSet
             2 => plan with { Screws = 9, Colors = 3, Layers = 2, HoleBudget = 1, HoleChance = 0.1, MinEase = 0.9, Designs = new[] { "cross", "bars" } },
             3 => plan with { Screws = 12, Colors = 3, Layers = 3, HoleBudget = 5, ForcedWaiting = 5, HoleChance = 0, MinHolesNeeded = 6, MaxHolesNeeded = 6, MinEase = 0.5, MaxEase = 1, Designs = new[] { "crate" } },
             5 => plan with { Screws = 15, Colors = 3, Layers = 4, HoleBudget = 4, ForcedWaiting = 4, HoleChance = 0.3, MinHolesNeeded = 5, MaxHolesNeeded = 5, MinEase = 0.1, MaxEase = 0.8, Designs = new[] { "shutters" }, Showcase = "AddHowl" },
-            10 => plan with { Screws = 21, HoleBudget = 3, HoleChance = 0.35, MinEase = 0.5, MaxEase = 0.9, Designs = new[] { "sign" }, Showcase = "BreakWood" },
-            15 => plan with { Screws = 24, Colors = 2, HoleBudget = 3, HoleChance = 0.45, MinEase = 0.35, MaxEase = 0.85, Showcase = "DoubleBox" },
+            10 => plan with { Screws = 21, Layers = 4, HoleBudget = 3, ForcedWaiting = 3, HoleChance = 0.3, MinHolesNeeded = 3, MinEase = 0.3, MaxEase = 0.85, Designs = new[] { "sign" }, Showcase = "BreakWood" },
+            15 => plan with { Screws = 21, Colors = 2, Layers = 4, HoleBudget = 4, ForcedWaiting = 4, HoleChance = 0.4, Lookahead = 0.3, MinHolesNeeded = 5, MaxHolesNeeded = 5, MinEase = 0.1, MaxEase = 0.8, Designs = new[] { "shutters" }, Showcase = "DoubleBox" },
             _ => plan,
         };
     }

@@ -35,8 +35,11 @@ public sealed class Sketch
 
     public List<SketchPanel> Panels { get; } = new();
 
-    /// <summary>The number of the design that drew it, for the level's notes.</summary>
+    /// <summary>The name of the design that drew it, for the level's notes.</summary>
     public string Design { get; set; } = "";
+
+    /// <summary>The picture is mirror-symmetric about x = 0 (words are not), and finishing keeps it so.</summary>
+    public bool Symmetric { get; set; } = true;
 
     /// <summary>A plank whose round ends are centred on <paramref name="a"/> and <paramref name="b"/>, screwed there (and at <paramref name="extra"/> evenly spaced points between).</summary>
     public SketchPanel Plank(Vector2 a, Vector2 b, int layer, int extra = 0, bool screwEnds = true, float thickness = PlankThickness)

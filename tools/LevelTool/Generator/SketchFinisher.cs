@@ -50,12 +50,23 @@ public sealed class SketchFinisher
     public LevelShape Finish(Sketch sketch)
     {
         var panels = RemoveSameLayerOverlaps(sketch.Panels);
+        if (sketch.Symmetric) panels.RemoveAll(p => !panels.Any(q => IsMirror(p, q)));
         // Dropping a loose panel can loosen another (their shared screws go with it): repeat until none is loose.
+        // A symmetric picture loses a part's mirror image with it, so it stays symmetric.
+        var banned = new List<Vector2>();
         while (true)
         {
             var screws = Clear(panels, PlaceScrews(panels));
+            screws.RemoveAll(s => banned.Any(b => Vector2.Distance(b, s.Position) < 0.05f));
+            if (sketch.Symmetric)
+            {
+                var lonely = screws.Where(s => !screws.Any(t => Vector2.Distance(t.Position, Mirror(s.Position)) < 0.05f)).ToList();
+                banned.AddRange(lonely.Select(s => s.Position));
+                screws.RemoveAll(lonely.Contains);
+            }
             var (kept, changed) = DropLoosePanels(panels, screws);
-            if (!changed) return Build(panels, screws, sketch.Design);
+            if (sketch.Symmetric) changed |= kept.RemoveAll(p => !kept.Any(q => IsMirror(p, q))) > 0;
+            if (!changed && kept.Count == panels.Count) return Build(panels, screws, sketch.Design);
             panels = kept;
         }
     }
@@ -180,9 +191,25 @@ public sealed class SketchFinisher
             }
             yield break;
         }
+        // The same order of tries for a screw and its mirror image, so a symmetric picture stays symmetric.
+        float side = s.Position.X < 0 ? -1f : 1f;
         foreach (var d in steps.Take(3))
             for (int k = 0; k < 8; k++)
-                yield return s.Position + Sketch.Polar(d, 45 * k);
+            {
+                var dir = Sketch.Polar(d, 45 * k);
+                yield return s.Position + new Vector2(dir.X * side, dir.Y);
+            }
+    }
+
+    private static Vector2 Mirror(Vector2 v) => new(-v.X, v.Y);
+
+    /// <summary>Whether one panel is the other's mirror image (or its own, standing on the middle line).</summary>
+    private static bool IsMirror(SketchPanel a, SketchPanel b)
+    {
+        var p = a.Data;
+        var q = b.Data;
+        return p.shape == q.shape && MathF.Abs(p.x + q.x) < 0.05f && MathF.Abs(p.y - q.y) < 0.05f
+               && MathF.Abs(p.width - q.width) < 0.05f && MathF.Abs(p.height - q.height) < 0.05f;
     }
 
     /// <summary>A single screw holds a panel still only at its middle; this close counts as the middle.</summary>

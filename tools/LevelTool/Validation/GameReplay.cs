@@ -11,6 +11,27 @@ using ScrewGame.Level;
 
 namespace LevelTool.Validation;
 
+/// <summary>A copy of the game's assets without its levels, for playing or drawing one level file in the game.</summary>
+public static class AssetsCopy
+{
+    public static void Make(string from, string to)
+    {
+        Copy(from, to, skip: "Levels");
+        Directory.CreateDirectory(Path.Combine(to, "Levels"));
+    }
+
+    private static void Copy(string from, string to, string skip)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.EnumerateDirectories(from))
+        {
+            if (string.Equals(Path.GetFileName(dir), skip, StringComparison.OrdinalIgnoreCase)) continue;
+            Copy(dir, Path.Combine(to, Path.GetFileName(dir)), "");
+        }
+    }
+}
+
 /// <summary>
 /// Plays a tap sequence in the real game, headless: the "GamePlay" scene with its physics, the level built
 /// by the board from its file, each tap a press and release at the screw's place on the screen. Before each
@@ -31,8 +52,7 @@ public sealed class GameReplay : IDisposable
     {
         _rules = rules ?? RuleSettings.Default;
         _assets = Path.Combine(Path.GetTempPath(), "leveltool-" + Guid.NewGuid().ToString("N"));
-        CopyFolder(sourceAssets, _assets, skip: "Levels");
-        Directory.CreateDirectory(Path.Combine(_assets, "Levels"));
+        AssetsCopy.Make(sourceAssets, _assets);
     }
 
     /// <summary>Frames stepped by the last replay.</summary>
@@ -194,17 +214,6 @@ public sealed class GameReplay : IDisposable
             if (panel.box.bounds.max.Y > lowest - 1f) return false;
         }
         return true;
-    }
-
-    private static void CopyFolder(string from, string to, string skip)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.EnumerateDirectories(from))
-        {
-            if (string.Equals(Path.GetFileName(dir), skip, StringComparison.OrdinalIgnoreCase)) continue;
-            CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)), "");
-        }
     }
 
     public void Dispose()
