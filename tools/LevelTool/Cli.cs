@@ -12,7 +12,8 @@ public static class Cli
 {
     public const string Usage = """
         Usage: LevelTool <command> [options]
-          generate [--seed N] [--from A] [--to B] [--out DIR]   build levels A..B (default 1..100) into DIR (default assets/Levels)
+          generate [--seed N] [--from A] [--to B] [--out DIR]   build levels A..B (default 1..100) into DIR (default assets/Levels);
+                   [--no-game] [--attempts N] [--jobs N]         each level is won in the game before it is written (unless --no-game)
           solve <level file|number> [--holes K]                 find a winning tap order and the fewest holes it needs
           validate [<level file|number>...] [--no-game]         check levels: file rules, solver, and the taps in the game
           preview <level file|number> [--out FILE.png] [--sketch]  draw a level to a PNG as the game shows it (--sketch: a plain drawing)
@@ -63,23 +64,22 @@ public static class Cli
         int from = options.Int("from", 1), to = options.Int("to", LevelSet.Count);
         if (from < 1 || to > LevelSet.Count || from > to) throw new ToolException($"levels run from 1 to {LevelSet.Count}; --from {from} --to {to} is not a range of them");
         var dir = LevelFiles.LevelsFolder(options.Value("out"));
-        var generator = new LevelGenerator(LevelLoader.ColourTable())
+        using var replay = options.Has("no-game") ? null : new Validation.GameReplay(LevelFiles.SourceAssets());
+        var builder = new SetBuilder(LevelLoader.ColourTable(), replay, options.Has("verbose") ? output : null, options.Int("attempts", LevelGenerator.DefaultAttempts))
         {
-            Trace = options.Has("verbose") ? output : null,
-            Attempts = options.Int("attempts", LevelGenerator.DefaultAttempts),
+            Jobs = options.Int("jobs", Environment.ProcessorCount),
         };
-        // Levels are independent of each other: build them side by side, report them in order.
-        var made = new GeneratedLevel?[to - from + 1];
-        Parallel.For(from, to + 1, new ParallelOptions { MaxDegreeOfParallelism = options.Int("jobs", Environment.ProcessorCount) },
-            n => made[n - from] = generator.Generate(LevelSet.PlanFor(n), seed * 1000 + n));
+        if (!builder.Features.IceThaws) output.WriteLine("The game does not thaw ice yet: the levels are made without ice.");
+        if (!builder.Features.RopesPull) output.WriteLine("The game does not pull roped screws yet: the levels are made without ropes.");
+        var made = builder.Build(from, to, seed);
         int failed = 0;
         for (int n = from; n <= to; n++)
         {
-            var plan = LevelSet.PlanFor(n);
-            var level = made[n - from];
+            var plan = builder.PlanFor(n);
+            var (level, failure) = made[n - from];
             if (level == null)
             {
-                output.WriteLine($"Level {n}: no level fits its plan (seed {seed})");
+                output.WriteLine($"Level {n}: not written: {failure} (seed {seed})");
                 failed++;
                 continue;
             }

@@ -501,10 +501,10 @@ public static class Designs
     public static Sketch Sign(DesignContext c)
     {
         var s = new Sketch { Design = "sign" };
-        foreach (var y in new[] { 3.4f, 0.6f, -2.2f }) s.Plank(V(-4.2f, y), V(4.2f, y), 0, extra: 2);
-        s.Mirrored(k => s.Plank(V(3.0f * k, -4.3f), V(3.0f * k, 5.3f), c.Layer(1)));
-        s.Plate(V(0, 0.6f), 6.6f, 5.2f, c.Layer(2), 0, V(-2.7f, -2.0f), V(2.7f, -2.0f), V(2.7f, 2.0f), V(-2.7f, 2.0f));
-        s.Plank(V(-3.6f, 3.9f), V(3.6f, 3.9f), c.Layer(3), extra: 1);
+        foreach (var y in new[] { 3.3f, 1.4f, -0.5f, -2.4f }) s.Plank(V(-4.2f, y), V(4.2f, y), 0, extra: 3);
+        s.Mirrored(k => s.Plank(V(3.0f * k, -4.3f), V(3.0f * k, 5.6f), c.Layer(1)));
+        s.Plate(V(0, 0.45f), 6.6f, 6.6f, c.Layer(2), 0, V(-2.7f, -2.7f), V(2.7f, -2.7f), V(2.7f, 2.2f), V(-2.7f, 2.2f));
+        s.Plank(V(-3.6f, 4.2f), V(3.6f, 4.2f), c.Layer(3), extra: 1);
         if (c.Grade >= 1) c.Boards(s, Math.Min(2, c.Grade));
         return s;
     }

@@ -46,10 +46,12 @@ public sealed class LevelGenerator
         GeneratedLevel? best = null;
         double bestMiss = double.MaxValue;
         var designs = plan.Designs.Count > 0 ? plan.Designs : Designs.Rotation;
-        for (int attempt = 0; attempt < Attempts; attempt++)
+        // Hard levels have the narrowest targets; they get twice the tries.
+        int attempts = plan.Hard ? Attempts * 2 : Attempts;
+        for (int attempt = 0; attempt < attempts; attempt++)
         {
             // The level's own design first (the set cycles through them), then the others if it cannot fit.
-            var design = attempt < Attempts / 2 ? designs[(plan.Number - 1) % designs.Count] : designs[(plan.Number + attempt) % designs.Count];
+            var design = attempt < attempts / 2 ? designs[(plan.Number - 1) % designs.Count] : designs[(plan.Number + attempt) % designs.Count];
             var candidate = TryOnce(plan, design, random, attempt + 1);
             if (candidate == null) continue;
             double miss = Miss(candidate, plan);

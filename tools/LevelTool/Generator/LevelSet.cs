@@ -69,10 +69,10 @@ public static class LevelSet
         return n switch
         {
             1 => plan with { Screws = 6, Colors = 2, Layers = 1, HoleBudget = 0, HoleChance = 0, MinEase = 0.99, Designs = new[] { "bars" }, Tutorial = true },
-            2 => plan with { Screws = 9, Colors = 3, Layers = 2, HoleBudget = 1, HoleChance = 0.1, MinEase = 0.9, Designs = new[] { "cross", "bars" } },
+            2 => plan with { Screws = 9, Colors = 3, Layers = 2, HoleBudget = 1, HoleChance = 0.1, MinEase = 0.9, Designs = new[] { "cross" } },
             3 => plan with { Screws = 12, Colors = 3, Layers = 3, HoleBudget = 5, ForcedWaiting = 5, HoleChance = 0, MinHolesNeeded = 6, MaxHolesNeeded = 6, MinEase = 0.5, MaxEase = 1, Designs = new[] { "crate" } },
             5 => plan with { Screws = 15, Colors = 3, Layers = 4, HoleBudget = 4, ForcedWaiting = 4, HoleChance = 0.3, MinHolesNeeded = 5, MaxHolesNeeded = 5, MinEase = 0.1, MaxEase = 0.8, Designs = new[] { "shutters" }, Showcase = "AddHowl" },
-            10 => plan with { Screws = 21, Layers = 4, HoleBudget = 3, ForcedWaiting = 3, HoleChance = 0.3, MinHolesNeeded = 3, MinEase = 0.3, MaxEase = 0.85, Designs = new[] { "sign" }, Showcase = "BreakWood" },
+            10 => plan with { Screws = 30, Layers = 4, HoleBudget = 3, ForcedWaiting = 3, HoleChance = 0.3, MinHolesNeeded = 3, MinEase = 0.3, MaxEase = 0.85, Designs = new[] { "sign" }, Showcase = "BreakWood" },
             15 => plan with { Screws = 21, Colors = 2, Layers = 4, HoleBudget = 4, ForcedWaiting = 4, HoleChance = 0.4, Lookahead = 0.3, MinHolesNeeded = 5, MaxHolesNeeded = 5, MinEase = 0.1, MaxEase = 0.8, Designs = new[] { "shutters" }, Showcase = "DoubleBox" },
             _ => plan,
         };

@@ -42,10 +42,14 @@ public static class AssetsCopy
 public sealed class GameReplay : IDisposable
 {
     /// <summary>Frames a step may take to come to rest before the replay gives up.</summary>
-    public const int RestFrames = 900;
+    public const int RestFrames = 600;
+
+    /// <summary>The replay's frame length: a phone's slower frame rate halves the frames stepped without changing the play.</summary>
+    public const float FrameSeconds = 1f / 30f;
 
     private readonly string _assets;
     private readonly RuleSettings _rules;
+    private EngineHost? _host;
 
     /// <param name="sourceAssets">The game's assets folder; levels are played from a copy of it.</param>
     public GameReplay(string sourceAssets, RuleSettings? rules = null)
@@ -59,20 +63,38 @@ public sealed class GameReplay : IDisposable
     public long Frames { get; private set; }
 
     /// <summary>Plays the taps; null when they win the level in the game, else what went wrong first.</summary>
-    public string? Play(LevelData level, int number, IReadOnlyList<int> taps)
-    {
-        var file = LevelFiles.FileOf(Path.Combine(_assets, "Levels"), number);
-        foreach (var old in Directory.EnumerateFiles(Path.Combine(_assets, "Levels"))) File.Delete(old);
-        File.WriteAllText(file, LevelFiles.ToJson(level));
+    public string? Play(LevelData level, int number, IReadOnlyList<int> taps) => Session(level, number, host => Run(host, level, number, taps));
 
-        using var host = EngineHost.CreateHeadless();
-        host.BuildDrawList = false;
+    /// <summary>Taps screws without any check, lets the board come to rest, and hands the scene to <paramref name="look"/>.</summary>
+    public void Inspect(LevelData level, int number, IReadOnlyList<int> taps, Action look) => Session(level, number, host =>
+    {
+        Open(host, number);
+        var screws = LevelController.Instance.listNutAll;
+        foreach (var t in taps)
+        {
+            var screen = Camera.main!.WorldToScreenPoint(screws[t].transform.position);
+            host.Tap(new Vector2(screen.X, screen.Y));
+            StepUntil(host, AtRest, RestFrames);
+        }
+        Step(host, 10);
+        look();
+        return null;
+    });
+
+    private string? Session(LevelData level, int number, Func<EngineHost, string?> play)
+    {
+        var folder = Path.Combine(_assets, "Levels");
+        foreach (var old in Directory.EnumerateFiles(folder)) File.Delete(old);
+        File.WriteAllText(LevelFiles.FileOf(folder, number), LevelFiles.ToJson(level));
+
+        var host = Host();
+        // Forgets every asset loaded so far, so this level's file is read afresh.
         Resources.SetAssetsRoot(_assets);
         bool wasLogging = Log.ToConsole;
         Log.ToConsole = false;
         try
         {
-            return Run(host, level, number, taps);
+            return play(host);
         }
         catch (Exception ex)
         {
@@ -81,17 +103,36 @@ public sealed class GameReplay : IDisposable
         finally
         {
             Log.ToConsole = wasLogging;
-            Resources.SetAssetsRoot(null);
         }
+    }
+
+    /// <summary>
+    /// The engine the levels are played in, one for all of them, as a player plays level after level (a new
+    /// engine per level would rebuild its data folder and pictures each time). A new one is made when some
+    /// other host has reset the engine since.
+    /// </summary>
+    private EngineHost Host()
+    {
+        if (_host != null && SceneManager.IsRegistered(GameScenes.GamePlay)) return _host;
+        _host?.Dispose();
+        _host = EngineHost.CreateHeadless();
+        _host.BuildDrawList = false;
+        _host.FrameDelta = FrameSeconds;
+        GameScenes.Register();
+        return _host;
+    }
+
+    private void Open(EngineHost host, int number)
+    {
+        Frames = 0;
+        GameScenes.StartAt(number);
+        SceneManager.LoadScene(GameScenes.GamePlay);
+        Step(host, 20);
     }
 
     private string? Run(EngineHost host, LevelData level, int number, IReadOnlyList<int> taps)
     {
-        Frames = 0;
-        GameScenes.Register();
-        GameScenes.StartAt(number);
-        SceneManager.LoadScene(GameScenes.GamePlay);
-        Step(host, 20);
+        Open(host, number);
         if (!GamePlayManager.IsInstanceValid()) return "the gameplay scene has no board";
         var board = GamePlayManager.Instance;
         if (board.loadError != null) return "the board refused the level: " + board.loadError;
@@ -198,30 +239,35 @@ public sealed class GameReplay : IDisposable
         return board.holesParent == null || !Tween.IsTweening(board.holesParent);
     }
 
-    /// <summary>Panels whose screws are all gone must have fallen below every screw still standing.</summary>
+    /// <summary>Panels whose screws are all gone must have fallen clear of every screw still standing (their bounds apart).</summary>
     private static bool LoosePanelsClear(BoardModel model, List<AddAllHowlToWood> screws)
     {
-        float lowest = float.MaxValue;
-        foreach (var s in screws)
-            if (!s.IsPulled) lowest = MathF.Min(lowest, s.transform.position.Y);
-        if (lowest == float.MaxValue) return true;
         var panels = LevelController.Instance.listWood;
         for (int p = 0; p < model.Panels.Length && p < panels.Count; p++)
         {
             var panel = panels[p];
             if (!panel.IsAlive() || !panel.gameObject.activeInHierarchy || panel.box == null) continue;
             if (model.Panels[p].Pins.Any(s => !screws[s].IsPulled)) continue;
-            if (panel.box.bounds.max.Y > lowest - 1f) return false;
+            var b = panel.box.bounds;
+            foreach (var s in screws)
+            {
+                if (s.IsPulled || s.cols == null) continue;
+                var c = s.transform.position;
+                float r = s.cols.radius + 0.1f;
+                if (c.X + r > b.min.X && c.X - r < b.max.X && c.Y + r > b.min.Y && c.Y - r < b.max.Y) return false;
+            }
         }
         return true;
     }
 
     public void Dispose()
     {
+        _host?.Dispose();
+        _host = null;
         try { Directory.Delete(_assets, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
 
-    public static string Describe(long frames) => (frames / 60.0).ToString("0.0", CultureInfo.InvariantCulture) + " s of play";
+    public static string Describe(long frames) => (frames * FrameSeconds).ToString("0.0", CultureInfo.InvariantCulture) + " s of play";
 }

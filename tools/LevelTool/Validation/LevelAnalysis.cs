@@ -12,12 +12,19 @@ public sealed record LevelAnalysis(
     /// <summary>Open holes a player has at this level without boosters: five, and at level 3 the sixth its tutorial opens.</summary>
     public static int HolesWithoutBoosters(int? level) => level == 3 ? 6 : 5;
 
-    public static LevelAnalysis Of(LevelData level, int? number, RuleSettings? rules = null, long nodeLimit = LevelSolver.DefaultNodeLimit, bool ease = true)
+    /// <param name="fewestHoles">Search down to the fewest holes a solution needs (slow on big levels); else one search with the player's holes.</param>
+    public static LevelAnalysis Of(LevelData level, int? number, RuleSettings? rules = null, long nodeLimit = LevelSolver.DefaultNodeLimit, bool ease = true, bool fewestHoles = true)
     {
         var board = new BoardModel(level, rules);
         var solver = new LevelSolver(board) { NodeLimit = nodeLimit };
         int holes = HolesWithoutBoosters(number);
-        var report = solver.MinimumHoles(holes);
+        HoleReport report;
+        if (fewestHoles) report = solver.MinimumHoles(holes);
+        else
+        {
+            var once = solver.Solve(holes);
+            report = new HoleReport(once, once.Solved ? once.HolesNeeded : 0, once.HolesNeeded <= 1 || !once.Solved && once.Status == SolveStatus.NoSolution, once.Nodes, once.Elapsed);
+        }
         double rate = ease ? new CasualPlayer(board).WinRate(200, 12345 + (number ?? 0), holes) : double.NaN;
         return new LevelAnalysis(
             level.screws.Count,

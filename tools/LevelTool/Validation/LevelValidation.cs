@@ -40,7 +40,7 @@ public sealed class LevelValidation
         LevelAnalysis analysis;
         try
         {
-            analysis = LevelAnalysis.Of(level, number, Rules, NodeLimit, ease: false);
+            analysis = LevelAnalysis.Of(level, number, Rules, NodeLimit, ease: false, fewestHoles: false);
         }
         catch (ArgumentException ex)
         {
