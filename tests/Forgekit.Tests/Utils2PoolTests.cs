@@ -58,33 +58,21 @@ public class Utils2PoolTests : HostTest
         return ps;
     }
 
-    [Fact]
-    public void A_vfx_player_plays_when_enabled_and_switches_its_object_off_when_disabled()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_effect_plays_when_enabled_and_switches_its_object_off_when_disabled(bool pooled)
     {
         var go = new GameObject("vfx");
         go.SetActive(false);
         var ps = Particles(go);
-        var player = go.AddComponent<VfxPlayer>();
-        player._particleSystem = ps;
+        Behaviour effect;
+        if (pooled) effect = go.AddComponent<VfxPooling>().With(v => v._particleSystem = ps);
+        else effect = go.AddComponent<VfxPlayer>().With(v => v._particleSystem = ps);
         go.SetActive(true);
         Assert.True(ps.isPlaying);
 
-        player.enabled = false;
-        Assert.False(go.activeSelf);
-    }
-
-    [Fact]
-    public void A_pooled_vfx_plays_on_leaving_the_pool_and_switches_its_object_off_when_disabled()
-    {
-        var go = new GameObject("pooled vfx");
-        go.SetActive(false);
-        var ps = Particles(go);
-        var pooled = go.AddComponent<VfxPooling>();
-        pooled._particleSystem = ps;
-        go.SetActive(true);
-        Assert.True(ps.isPlaying);
-
-        pooled.enabled = false;
+        effect.enabled = false;
         Assert.False(go.activeSelf);
         Assert.Empty(Errors());
     }
@@ -130,5 +118,15 @@ public class Utils2PoolTests : HostTest
         Assert.Equal("thing", path.LoadAsset<GameObject>()?.name);
         Assert.Null(new PathResources { resourcesPath = "Tests/Nothing" }.LoadAsset<GameObject>());
         Assert.False(path.RefreshResourcePath(new object()));
+    }
+}
+
+internal static class SetUpExtensions
+{
+    /// <summary>Sets a component up in place and hands it back.</summary>
+    public static T With<T>(this T component, Action<T> setUp)
+    {
+        setUp(component);
+        return component;
     }
 }
