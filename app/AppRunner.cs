@@ -38,6 +38,8 @@ public static class AppRunner
         if (!ApplyPlatformOptions(options, error)) return 2;
         if (backend != null) AudioSystem.Backend = RaylibAudioBackend.TryCreate();
         RegisterScenes();
+        // The publisher SDK starts itself from the engine's start-up phases around the first scene load.
+        Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks();
 
         var start = StartScene(options);
         if (!SceneManager.IsRegistered(start))
@@ -45,6 +47,8 @@ public static class AppRunner
             error.WriteLine($"Unknown scene '{start}'");
             return 2;
         }
+        // The remote configuration and the analytics live for the whole run; a start in the splash makes its own.
+        if (start != SplashScene) ScrewGame.Flow.ServicesRoot.Ensure();
         SceneManager.LoadScene(start);
         host.Run(options.Frames ?? 0);
         if (backend != null) AudioSystem.Shutdown();
@@ -78,12 +82,15 @@ public static class AppRunner
     public static string StartScene(AppOptions options) =>
         options.Scene ?? (SceneManager.IsRegistered(SplashScene) ? SplashScene : ShowcaseScene.Name);
 
-    /// <summary>Registers the scenes the app can start in.</summary>
+    /// <summary>Registers the scenes the app can start in; the splash "SPL" makes the start scene.</summary>
     public static void RegisterScenes()
     {
         ShowcaseScene.Register();
         ShowcaseBoard.Register();
         ScrewGame.GameScenes.Register();
+        Forgekit.Assistants.SplashScene.Register();
+        // Until the game has its own home scene, the splash's later launches land on a placeholder.
+        ForgekitSample.Scripts.LoadScene.HomePlaceholderScene.RegisterIfMissing();
     }
 
     /// <summary>

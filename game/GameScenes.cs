@@ -33,6 +33,16 @@ public static class GameScenes
     {
         BoardPrefabs.Register();
         SceneManager.RegisterScene(GamePlay, BuildGamePlay);
+        foreach (var (name, steps) in ShowcaseLevels.Scripts)
+            SceneManager.RegisterScene(ShowcaseLevels.SceneOf(name), () => BuildShowcase(name, steps));
+    }
+
+    /// <summary>The gameplay scene playing a showcase level, with a director making its moves.</summary>
+    private static void BuildShowcase(string name, ShowcaseStep[] steps)
+    {
+        LevelLoader.PlayNamed = name;
+        BuildGamePlay();
+        new GameObject("ShowcaseDirector").AddComponent<ShowcaseDirector>().steps = steps;
     }
 
     /// <summary>Makes the next gameplay scene play <paramref name="level"/> (clamped to the levels that exist when the scene starts).</summary>
@@ -45,7 +55,7 @@ public static class GameScenes
         var cam = BuildCamera();
         EnsureManagers();
         BuildMarkers(cam, out var center, out var botleft, out var topright, out var holesArea, out var boxArea);
-        GamePlayMenu.Build();
+        var menu = GamePlayMenu.Build();
         BuildCanvasManager();
         if (EventSystem.current == null) new GameObject("EventSystem").AddComponent<EventSystem>();
 
@@ -59,6 +69,9 @@ public static class GameScenes
         board._boxArea = boxArea;
         BuildHoleRow(board);
         BuildDrill(board);
+        board.hammer = HammerBooster.Build(board.transform).transform;
+        board.glassBreakFX = HammerBooster.BuildBreakEffect(board.transform);
+        board.hammerTut = menu._hammertut;
         boardGo.SetActive(true);
 
         new GameObject("GameManager").AddComponent<GameManager>();
@@ -111,11 +124,20 @@ public static class GameScenes
             return rt;
         }
 
-        boxArea = Marker("BoxArea", new Vector2(0.5f, 1f), new Vector2(0, -330)).gameObject;
-        holesArea = Marker("HolesArea", new Vector2(0.5f, 1f), new Vector2(0, -470)).gameObject;
-        botleft = Marker("BotLeft", new Vector2(0f, 0f), new Vector2(50, 120));
-        topright = Marker("TopRight", new Vector2(1f, 1f), new Vector2(-50, -560));
-        center = Marker("Center", new Vector2(0.5f, 0.5f), new Vector2(0, -230));
+        // Their places for the window's shape are set (and kept up to date) by BoardMarkers.
+        var box = Marker("BoxArea", new Vector2(0.5f, 1f), Vector2.Zero);
+        var holes = Marker("HolesArea", new Vector2(0.5f, 1f), Vector2.Zero);
+        botleft = Marker("BotLeft", new Vector2(0f, 0f), Vector2.Zero);
+        topright = Marker("TopRight", new Vector2(1f, 1f), Vector2.Zero);
+        center = Marker("Center", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var places = go.AddComponent<BoardMarkers>();
+        places.boxArea = box;
+        places.holesArea = holes;
+        places.botleft = botleft;
+        places.topright = topright;
+        places.center = center;
+        boxArea = box.gameObject;
+        holesArea = holes.gameObject;
         go.SetActive(true);
     }
 

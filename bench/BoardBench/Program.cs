@@ -5,68 +5,89 @@ using ScrewGame;
 using ScrewGame.Board;
 using ScrewGame.Level;
 
-// The busiest shipped level played headless: a tap on a screw every 30 frames for 2000 frames (the level is
-// started again when it is won or stuck), drawing each frame's list as the window would. A first run is untimed
-// so that the code is compiled and tiered up. Then a board at rest is stepped without taps to see what an idle
-// frame allocates. Prints the figures; never fails on a time.
+// The busiest shipped level, and the showcases whose panels swing and fall and whose ropes are chains of bodies,
+// played headless: a tap on a screw every 30 frames for 2000 frames (the level is started again when it is won
+// or stuck), drawing each frame's list as the window would. A first run is untimed so that the code is compiled
+// and tiered up. Then a board at rest is stepped without taps to see what an idle frame allocates. Prints the
+// figures (targets: a median frame under 1 ms, nothing allocated in an idle frame); never fails on a time.
 
 const int Frames = 2000, WarmUpFrames = 900, IdleFrames = 600;
 
 Log.ToConsole = false;
-int level = Busiest();
+var runs = new List<(string Title, int Level, string? Showcase)> { ($"level {Busiest()}", Busiest(), null) };
+foreach (var name in new[] { "Swing", "Rope" }) runs.Add(($"showcase {name}", 1, name));
 
 using (var warm = EngineHost.CreateHeadless())
 {
     GameScenes.Register();
-    var run = new Player(warm, level);
+    var run = new Player(warm, runs[0].Level, runs[0].Showcase);
     for (int f = 0; f < WarmUpFrames; f++) run.Frame(f);
 }
 
-using var host = EngineHost.CreateHeadless();
-GameScenes.Register();
-var player = new Player(host, level);
-var times = new double[Frames];
-long allocated = 0;
-for (int f = 0; f < Frames; f++)
-{
-    long bytes = GC.GetAllocatedBytesForCurrentThread();
-    long t0 = Stopwatch.GetTimestamp();
-    player.Frame(f);
-    times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-}
-Array.Sort(times);
+foreach (var (title, level, showcase) in runs) Measure(title, level, showcase);
 
-// A board at rest: opened, fitted, a few pulls landed, then nothing but frames.
-player.Restart();
-for (int f = 0; f < 120; f++) host.Step();
-for (int i = 0; i < 3; i++)
+static void Measure(string title, int level, string? showcase)
 {
-    player.TapOnce();
-    for (int f = 0; f < 90; f++) host.Step();
-}
-for (int f = 0; f < 300; f++) host.Step();
-var idleWatch = new Stopwatch();
-bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
-long idleStart = GC.GetAllocatedBytesForCurrentThread();
-idleWatch.Start();
-for (int f = 0; f < IdleFrames; f++)
-{
-    long b = GC.GetAllocatedBytesForCurrentThread();
-    host.Step();
-    long d = GC.GetAllocatedBytesForCurrentThread() - b;
-    if (d > 0 && trace) Console.WriteLine($"frame {Time.frameCount}: {d} bytes");
-}
-long idleBytes = GC.GetAllocatedBytesForCurrentThread() - idleStart;
-idleWatch.Stop();
-double idleMs = idleWatch.Elapsed.TotalMilliseconds / IdleFrames;
+    using var host = EngineHost.CreateHeadless();
+    GameScenes.Register();
+    var player = new Player(host, level, showcase);
+    var times = new double[Frames];
+    long allocated = 0;
+    int mostBodies = 0;
+    for (int f = 0; f < Frames; f++)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        player.Frame(f);
+        times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        mostBodies = Math.Max(mostBodies, MovingBodies());
+    }
+    Array.Sort(times);
 
-Console.WriteLine($"BoardBench: level {level} ({LevelController.Instance.listNutAll.Count} screws, {LevelController.Instance.listWood.Count} panels, " +
-                  $"{LevelKnarlController.Instance._listTranTable.Count} boxes), {Frames} frames, a tap every {Player.TapEvery} frames");
-Console.WriteLine($"  taps {player.Taps}, pulls {player.Pulls}, levels won {player.Wins}, restarts {player.Restarts}");
-Console.WriteLine($"  frame median        {times[Frames / 2]:F3} ms   (95th percentile {times[Frames * 95 / 100]:F3} ms, max {times[^1]:F3} ms)");
-Console.WriteLine($"  allocated           {allocated / (double)Frames:F1} bytes per frame over the run (taps, flights and restarts included)");
-Console.WriteLine($"  idle frame          {idleMs:F3} ms, {idleBytes / (double)IdleFrames:F1} bytes allocated per frame ({IdleFrames} frames at rest)");
+    // A board at rest: opened, fitted, a few pulls landed, then nothing but frames.
+    player.Restart();
+    for (int f = 0; f < 120; f++) host.Step();
+    for (int i = 0; i < 3; i++)
+    {
+        player.TapOnce();
+        for (int f = 0; f < 90; f++) host.Step();
+    }
+    for (int f = 0; f < 300; f++) host.Step();
+    var idleWatch = new Stopwatch();
+    bool trace = Environment.GetEnvironmentVariable("BENCH_TRACE") != null;
+    long idleStart = GC.GetAllocatedBytesForCurrentThread();
+    idleWatch.Start();
+    for (int f = 0; f < IdleFrames; f++)
+    {
+        long b = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        long d = GC.GetAllocatedBytesForCurrentThread() - b;
+        if (d > 0 && trace) Console.WriteLine($"frame {Time.frameCount}: {d} bytes");
+    }
+    long idleBytes = GC.GetAllocatedBytesForCurrentThread() - idleStart;
+    idleWatch.Stop();
+    double idleMs = idleWatch.Elapsed.TotalMilliseconds / IdleFrames;
+
+    var levelController = LevelController.Instance;
+    Console.WriteLine($"BoardBench: {title} ({levelController.listNutAll.Count} screws, {levelController.listWood.Count} panels, " +
+                      $"{EngineObject.FindObjectsByType<Rope>(true).Count} ropes, {LevelKnarlController.Instance._listTranTable.Count} boxes), " +
+                      $"{Frames} frames, a tap every {Player.TapEvery} frames");
+    Console.WriteLine($"  taps {player.Taps}, pulls {player.Pulls}, levels won {player.Wins}, restarts {player.Restarts}, " +
+                      $"panels fallen and switched off {player.PanelsGone}, most moving bodies at once {mostBodies}");
+    Console.WriteLine($"  frame median        {times[Frames / 2]:F3} ms   (95th percentile {times[Frames * 95 / 100]:F3} ms, max {times[^1]:F3} ms)");
+    Console.WriteLine($"  allocated           {allocated / (double)Frames:F1} bytes per frame over the run (taps, flights and restarts included)");
+    Console.WriteLine($"  idle frame          {idleMs:F3} ms, {idleBytes / (double)IdleFrames:F1} bytes allocated per frame ({IdleFrames} frames at rest)");
+}
+
+/// <summary>Dynamic bodies awake in the physics world now: falling or swinging panels and rope chains.</summary>
+static int MovingBodies()
+{
+    int n = 0;
+    foreach (var body in EngineObject.FindObjectsByType<Rigidbody2D>())
+        if (body.bodyType == RigidbodyType2D.Dynamic && body.IsAwake()) n++;
+    return n;
+}
 
 static int Busiest()
 {
@@ -90,18 +111,23 @@ internal sealed class Player
 {
     private readonly EngineHost _host;
     private readonly int _level;
+    private readonly string? _showcase;
     private int _stuckFrames;
-    public int Taps, Pulls, Wins, Restarts;
+    public int Taps, Pulls, Wins, Restarts, PanelsGone;
 
-    public Player(EngineHost host, int level)
+    public Player(EngineHost host, int level, string? showcase)
     {
         _host = host;
         _level = level;
+        _showcase = showcase;
         Restart();
     }
 
     public void Restart()
     {
+        if (LevelController.IsInstanceValid())
+            PanelsGone += LevelController.Instance.listWood.Count(p => p.IsAlive() && !p.gameObject.activeSelf);
+        LevelLoader.PlayNamed = _showcase;
         GameScenes.StartAt(_level);
         SceneManager.LoadScene(GameScenes.GamePlay);
         _stuckFrames = 0;

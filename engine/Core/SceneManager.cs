@@ -212,6 +212,7 @@ public static class SceneManager
 
     private static void DoLoad(string name, LoadSceneMode mode)
     {
+        StartupHooks.BeforeSceneLoad();
         var entry = Registry[name];
         if (mode == LoadSceneMode.Single)
             foreach (var s in Loaded.ToArray()) UnloadNow(s, force: true);
@@ -230,6 +231,7 @@ public static class SceneManager
 
         try { sceneLoaded?.Invoke(scene, mode); }
         catch (Exception ex) { Log.Exception(ex, "sceneLoaded handler"); }
+        StartupHooks.AfterSceneLoad();
     }
 
     private static void UnloadNow(Scene scene, bool force = false)

@@ -16,6 +16,10 @@ public static class BoardPrefabs
     public const string FreeHolePath = "Prefabs/Board/FreeHole";
     public const string NutFakePath = "Prefabs/Pool/NutFake";
     public const string NewHolePath = "Prefabs/Pool/NewHole";
+    public const string IceExplosionPath = "Prefabs/Pool/IceExplosion";
+
+    /// <summary>Sorting order of the ice shards, above every screw and below the flying copies.</summary>
+    public const int IceFxOrder = 190;
 
     /// <summary>Sorting orders of the flying copy (above every panel, below a closed lid).</summary>
     public const int CopyOrder = 200;
@@ -38,6 +42,7 @@ public static class BoardPrefabs
         Resources.RegisterPrefab(FreeHolePath, BuildFreeHole);
         Resources.RegisterPrefab(NutFakePath, BuildNutFake);
         Resources.RegisterPrefab(NewHolePath, BuildNewHole);
+        Resources.RegisterPrefab(IceExplosionPath, BuildIceExplosion);
     }
 
     private static Sprite Screw(string name, float scale = 1f) => BoardSprites.Sized(name, BoardSprites.ScrewSize * scale);
@@ -153,6 +158,51 @@ public static class BoardPrefabs
         return go;
     }
 
+    /// <summary>The burst of a breaking ice layer: pale shards flung out and falling, and a quick frosty flash.</summary>
+    public static GameObject BuildIceExplosion()
+    {
+        var go = new GameObject("IceExplosion");
+        go.AddComponent<BasePooling>();
+        var fx = AddChipBurst(go, lifetime: (0.35f, 0.6f), speed: (2f, 4.5f), size: (0.12f, 0.26f), gravity: 1.2f, count: (9f, 12f), IceFxOrder);
+        fx.main.startColor = new ParticleSystem.MinMaxGradient(Palette.Ice, Color.White);
+        fx.shape.shapeType = ParticleSystemShapeType.Circle;
+        fx.shape.radius = BoardSprites.ScrewSize * 0.45f;
+        var flash = BoardSprites.AddSprite(go.transform, "Flash", BoardSprites.Sized(BoardSprites.Sparkle, BoardSprites.ScrewSize * 1.8f), IceFxOrder - 1,
+            Palette.Ice.WithAlpha(0.9f));
+        flash.gameObject.AddComponent<FadeOut>().seconds = 0.3f;
+        return go;
+    }
+
+    /// <summary>
+    /// A one-shot burst of chips on <paramref name="go"/>: spinning shards thrown out at once, left behind in the
+    /// world when their emitter moves, falling and fading out. Ranges are (least, most).
+    /// </summary>
+    public static ParticleSystem AddChipBurst(GameObject go, (float, float) lifetime, (float, float) speed, (float, float) size, float gravity,
+        (float, float) count, int order)
+    {
+        var fx = go.AddComponent<ParticleSystem>();
+        var main = fx.main;
+        main.loop = false;
+        main.duration = 0.1f;
+        main.startLifetime = new ParticleSystem.MinMaxCurve(lifetime.Item1, lifetime.Item2);
+        main.startSpeed = new ParticleSystem.MinMaxCurve(speed.Item1, speed.Item2);
+        main.startSize = new ParticleSystem.MinMaxCurve(size.Item1, size.Item2);
+        main.startRotation = new ParticleSystem.MinMaxCurve(0f, 360f);
+        main.gravityModifier = gravity;
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        main.maxParticles = (int)MathF.Ceiling(count.Item2) * 2;
+        fx.emission.rateOverTime = 0f;
+        fx.emission.SetBursts(new[] { new ParticleSystem.Burst(0f, new ParticleSystem.MinMaxCurve(count.Item1, count.Item2)) });
+        fx.rotationOverLifetime.enabled = true;
+        fx.rotationOverLifetime.angularVelocity = new ParticleSystem.MinMaxCurve(-480f, 480f);
+        fx.colorOverLifetime.enabled = true;
+        fx.colorOverLifetime.color = new ParticleSystem.MinMaxGradient(Gradient.Between(Color.White, Color.White.WithAlpha(0f)));
+        var r = fx.particleRenderer;
+        r.sprite = BoardSprites.Get(BoardSprites.Chip);
+        r.sortingOrder = order;
+        return fx;
+    }
+
     public static GameObject BuildNewHole()
     {
         var go = new GameObject("NewHole");
@@ -179,5 +229,21 @@ public class PopIn : Behaviour
         transform.KillTweens();
         transform.localScale = Vector3.Zero;
         transform.TweenScale(_full, 0.25f).SetEase(Ease.OutBack);
+    }
+}
+
+/// <summary>Grows a little and fades its picture out whenever it is shown.</summary>
+public class FadeOut : Behaviour
+{
+    public float seconds = 0.3f;
+
+    protected override void OnEnable()
+    {
+        if (GetComponent<SpriteRenderer>() is not { } sr) return;
+        transform.KillTweens();
+        sr.color = sr.color.WithAlpha(1f);
+        transform.localScale = new Vector3(0.6f, 0.6f, 1f);
+        transform.TweenScale(1.2f, seconds).SetEase(Ease.OutQuad);
+        Tween.Fade(sr, static r => r.color, static (r, c) => r.color = c, 0f, seconds);
     }
 }

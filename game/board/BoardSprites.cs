@@ -34,6 +34,9 @@ public static class BoardSprites
     public const string Check = "icon_check";
     public const string Hand = "hand";
     public const string Ice = "ice_";
+    public const string Hammer = "hammer";
+    public const string Chip = "triangle";
+    public const string Rope = "rope";
 
     /// <summary>World size of a screw head, its copies and the box slots' rings.</summary>
     public const float ScrewSize = 0.82f;

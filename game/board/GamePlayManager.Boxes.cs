@@ -10,7 +10,10 @@ namespace ScrewGame.Board;
 
 public partial class GamePlayManager
 {
-    /// <summary>World x of the current box, of the box waiting next, and of a box that has left.</summary>
+    /// <summary>
+    /// World x of the current box, of the box waiting next, and of a box that has left, where the screen has room
+    /// (see <see cref="WaitingX"/> and <see cref="GoneXOf"/> for the places on a narrower or wider screen).
+    /// </summary>
     public const float CurrentX = 0f, NextX = -5f, GoneX = 15f;
 
     /// <summary>World x of the current and the second box while the double box is on.</summary>
@@ -47,17 +50,17 @@ public partial class GamePlayManager
                 var current = q[_tableCurrent];
                 current.transform.TweenMoveX(CurrentX, 0.2f).SetDelay(0.5f);
                 int next = IndexNext();
-                if (next < q.Count) q[next].transform.TweenMoveX(NextX, 0.5f).SetDelay(1.5f);
+                if (next < q.Count) q[next].transform.TweenMoveX(WaitingX(q[next]), 0.5f).SetDelay(1.5f);
                 Tween.DelayedCall(0.5f, () =>
                 {
                     BoardFeedback.Sound(eSoundName.BoxMove);
-                    tableController.transform.TweenMoveX(GoneX, 0.5f);
+                    tableController.transform.TweenMoveX(GoneXOf(tableController), 0.5f);
                 }, unscaled: true);
             }
             else
             {
                 BoardFeedback.Sound(eSoundName.BoxMove);
-                tableController.transform.TweenMoveX(GoneX, 0.5f).OnComplete(LevelWon_);
+                tableController.transform.TweenMoveX(GoneXOf(tableController), 0.5f).OnComplete(LevelWon_);
             }
             return;
         }
@@ -70,14 +73,14 @@ public partial class GamePlayManager
         {
             var fresh = q[_tableCurrent];
             _idCurrent = fresh._id;
-            tableController.transform.TweenMoveX(GoneX, 0.5f).SetDelay(1f);
+            tableController.transform.TweenMoveX(GoneXOf(tableController), 0.5f).SetDelay(1f);
             fresh.transform.TweenMoveX(CurrentX, 0.5f).SetDelay(1f).OnComplete(() => CheckFreeHole(fresh));
             int next = IndexNext();
-            if (next < q.Count) q[next].transform.TweenMoveX(NextX, 0.5f).SetDelay(1f);
+            if (next < q.Count) q[next].transform.TweenMoveX(WaitingX(q[next]), 0.5f).SetDelay(1f);
         }
         else
         {
-            tableController.transform.TweenMoveX(GoneX, 0.5f).SetDelay(1f).OnComplete(LevelWon_);
+            tableController.transform.TweenMoveX(GoneXOf(tableController), 0.5f).SetDelay(1f).OnComplete(LevelWon_);
         }
     }
 
@@ -121,57 +124,6 @@ public partial class GamePlayManager
             }
         }
         CheckLose();
-    }
-
-    // ---- double box ---------------------------------------------------------------------------
-
-    /// <summary>
-    /// Brings the next box beside the current one so that two colours are collected at once. Refused (with a
-    /// toast, nothing spent) with fewer than two boxes, while a second box is on, when no undone box follows,
-    /// and when the next box has the current box's colour: two active boxes of one colour could not be told
-    /// apart.
-    /// </summary>
-    public void DoubleBox()
-    {
-        var q = Queue;
-        if (q.Count < 2)
-        {
-            Toast("Need 2 Boxes !!!");
-            return;
-        }
-        if (_idCurrent2nd != -1)
-        {
-            Toast("Only 2 boxes at a time!");
-            return;
-        }
-        _tableCurrent2nd = -1;
-        int candidate = IndexNext();
-        if (candidate >= q.Count)
-        {
-            Toast("Need 2 Boxes !!!");
-            return;
-        }
-        if (q[candidate]._id == _idCurrent)
-        {
-            Toast("Need 2 Boxes !!!");
-            return;
-        }
-        _tableCurrent2nd = candidate;
-        if (GameData.IsInstanceValid()) GameData.Instance.DoubleBox--;
-        if (LevelKnarlController.IsInstanceValid()) LevelKnarlController.Instance.DoubleBoxMove();
-        var second = q[candidate];
-        _idCurrent2nd = second._id;
-
-        foreach (var hole in _listTranHowlFree)
-        {
-            if (hole == null || hole.transform.childCount == 0) continue;
-            var copy = hole.transform.GetChild(0).GetComponent<NutKnarlController>();
-            if (copy == null || copy._id != _idCurrent2nd) continue;
-            int slot = second.ValidIndex(copy);
-            if (slot < 0) continue;
-            _holeIndex--;
-            copy.AnimStartAction(() => second.MoveNutToPos(slot, copy.transform, () => copy.AnimEndAction(null)));
-        }
     }
 
     private void Toast(string text) => this.PostEvent(EventID.ShowToast, new object[] { text });

@@ -11,6 +11,7 @@ using ForgekitSample.ObjectPool;
 using ForgekitSample.Scripts.Enum;
 using ForgekitSample.UIManager;
 using MirelUlts.Ults;
+using ScrewGame.Screens;
 
 namespace ScrewGame.Board;
 
@@ -51,7 +52,10 @@ public partial class GamePlayManager
         holesParent.TweenLocalMoveX((maxHoleIndex - 4) * -0.5f, 0.3f);
     }
 
-    /// <summary>Opens one more hole with the drill; <paramref name="useItem"/> spends an add-hole booster. Refused at nine.</summary>
+    /// <summary>
+    /// Opens one more hole with the drill; <paramref name="useItem"/> spends an add-hole booster. Refused at nine
+    /// (with a toast) and, for the booster, when the player has none left (with a log line).
+    /// </summary>
     public void AddHole(bool useItem)
     {
         bool couldPlay = canPlay;
@@ -62,7 +66,15 @@ public partial class GamePlayManager
             canPlay = couldPlay;
             return;
         }
-        if (useItem && GameData.IsInstanceValid()) GameData.Instance.BoosterAddHowl--;
+        if (useItem)
+        {
+            if (!BoosterStock.CanUse(BoosterType.AddHowl, "adding a hole"))
+            {
+                canPlay = couldPlay;
+                return;
+            }
+            BoosterStock.Spend(BoosterType.AddHowl, this);
+        }
         var target = _listTranHowlFree[_maxHole];
         _maxHole++;
         SetupHoleAddBtn(true);

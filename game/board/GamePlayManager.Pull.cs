@@ -17,14 +17,22 @@ public partial class GamePlayManager
     /// there, else to the first empty free hole. Nothing happens for a covered screw or when every open hole
     /// is taken.
     /// </summary>
-    public void ClickNut(AddAllHowlToWood comp2)
+    public void ClickNut(AddAllHowlToWood comp2) => ClickNut(comp2, fromRope: false);
+
+    /// <summary>
+    /// Pulls one screw; <paramref name="fromRope"/> marks the pull a rope makes of its other end. That pull is
+    /// tried every frame until it succeeds, so it leaves an iced screw alone (as a tap would) and a refusal
+    /// gives no haptic pulse. True when the screw was pulled.
+    /// </summary>
+    public bool ClickNut(AddAllHowlToWood comp2, bool fromRope)
     {
-        if (!comp2.canSelect || _holeIndex >= _maxHole) return;
+        if (!comp2.canSelect || _holeIndex >= _maxHole) return false;
+        if (fromRope && comp2.CheckBlocked()) return false;
         var rope = comp2.Rope;
         if (rope.IsAlive() && !rope.CanPull())
         {
-            BoardFeedback.Haptic(HapticType.Medium);
-            return;
+            if (!fromRope) BoardFeedback.Haptic(HapticType.Medium);
+            return false;
         }
         BoardFeedback.Haptic(HapticType.Sort);
         comp2.gameObject.SetActive(false);
@@ -34,7 +42,7 @@ public partial class GamePlayManager
         {
             Log.Error("GamePlayManager: the flying screw \"NutKnarl\" is missing; the screw stays where it was");
             comp2.gameObject.SetActive(true);
-            return;
+            return false;
         }
         var copy = Instantiate(prefab, comp2.transform.position, System.Numerics.Quaternion.Identity);
         copy.owner = comp2;
@@ -56,6 +64,7 @@ public partial class GamePlayManager
         }
 
         Dispatch(copy, Arrived);
+        return true;
     }
 
     private static bool WillFill(TableController? box, AddAllHowlToWood nut) => box != null && box.ValidIndex(nut) && box.WillDoneIfAddOne();

@@ -120,13 +120,13 @@ public partial class GamePlayManager : SingletonBehaviour<GamePlayManager>
     {
         _idCurrent2nd = -1;
         int n = CurrentLevel;
-        var result = LevelLoader.Load(n);
+        var result = LevelLoader.LoadForPlay(n);
         loadError = result.Error;
         if (result.Data != null)
         {
             try
             {
-                level = LevelBuilder.Build(result.Data, LevelLoader.ResourcePathOf(n));
+                level = LevelBuilder.Build(result.Data, result.ResourcePath);
             }
             catch (Exception ex)
             {
@@ -149,6 +149,7 @@ public partial class GamePlayManager : SingletonBehaviour<GamePlayManager>
         }
         canPlay = true;
         _idCurrent = Queue.Count > 0 ? Queue[0]._id : -1;
+        PlaceBoxesInRow();
     }
 
     // ---- taps ---------------------------------------------------------------------------------
@@ -175,7 +176,8 @@ public partial class GamePlayManager : SingletonBehaviour<GamePlayManager>
         {
             var hit = _pressHits[i];
             if (hit == null || ReferenceEquals(hit.gameObject, gameObject)) continue;
-            if (isUsingBreak && hit.GetComponent<SetUpFixedJoin>() is { } panel) _pressPanels.Add(panel);
+            // The board's background panel is never the hammer's to break.
+            if (isUsingBreak && hit.GetComponent<SetUpFixedJoin>() is { } panel && panel.name != SetUpFixedJoin.BackgroundName) _pressPanels.Add(panel);
             if (hit.GetComponent<AddAllHowlToWood>() is { } nut) _pressNuts.Add(nut);
         }
         Array.Clear(_pressHits);
@@ -208,7 +210,7 @@ public partial class GamePlayManager : SingletonBehaviour<GamePlayManager>
         return da.CompareTo(db);
     }
 
-    /// <summary>The armed hammer takes the panel drawn on top among those under the press (the hammer's own work is added with the boosters).</summary>
+    /// <summary>The armed hammer takes the panel drawn on top among those under the press (see the boosters).</summary>
     partial void TakePanelWithHammer(List<SetUpFixedJoin> panels, Vector2 point);
 
     /// <summary>The screen manager's calls the board makes; a screen that is not built yet is logged by the manager and not shown.</summary>

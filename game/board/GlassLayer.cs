@@ -15,7 +15,7 @@ public class GlassLayer : Behaviour
         Tint(1f);
         foreach (var sr in GetComponentsInChildren<SpriteRenderer>(true))
         {
-            if (sr.GetComponentInParent<AddAllHowlToWood>(true) != null || sr.GetComponent<HowlController>() != null) continue;
+            if (sr.GetComponentInParent<AddAllHowlToWood>(true) != null || sr.GetComponent<HowlController>() != null || sr.GetComponent<GlassSheen>() != null) continue;
             sr.color = sr.color.WithAlpha(0.9f);
             sr.sortingOrder = index * 100 + 2;
         }
@@ -28,9 +28,14 @@ public class GlassLayer : Behaviour
         foreach (var sr in GetComponentsInChildren<SpriteRenderer>(true))
         {
             if (sr.GetComponentInParent<AddAllHowlToWood>(true) != null) continue;
-            if (sr.GetComponent<HowlController>() != null) continue;
+            if (sr.GetComponent<HowlController>() != null || sr.GetComponent<GlassSheen>() != null) continue;
             var a = sr.color.a;
             sr.color = new Color(c.r, c.g, c.b, a * alphaFactor);
         }
     }
+}
+
+/// <summary>Marks the white glint over a glass panel: the group's tint leaves it white.</summary>
+public sealed class GlassSheen : Behaviour
+{
 }

@@ -80,6 +80,8 @@ public class LevelKnarlController : SingletonBehaviour<LevelKnarlController>
         var board = Board;
         if (cam == null || board == null || _layers == null) return;
         GetBoxOfItems();
+        // Nothing left on the board to measure (every panel has fallen): the board stays as it is.
+        if (_sizeOfItems.X <= 0f || _sizeOfItems.Y <= 0f) return;
         if (board.Center != null)
         {
             var c = board.Center.position;
@@ -112,6 +114,7 @@ public class LevelKnarlController : SingletonBehaviour<LevelKnarlController>
             var p = box.transform.position;
             box.transform.position = new Vector3(p.X, boxY, p.Z);
         }
+        board.PlaceBoxesInRow();
     }
 
     /// <summary>
@@ -126,8 +129,9 @@ public class LevelKnarlController : SingletonBehaviour<LevelKnarlController>
     }
 
     /// <summary>
-    /// Measures the level's sprites (every <see cref="Item"/> under the root) with the margins, and gives the
-    /// hole-area marker's x and the y of the hole row.
+    /// Measures the level's sprites (every <see cref="Item"/> under the root that is still on the board: not
+    /// hidden, not a panel that has come free) with the margins, and gives the hole-area marker's x and the y of
+    /// the hole row.
     /// </summary>
     public Vector2 GetBoxOfItems()
     {
@@ -137,6 +141,9 @@ public class LevelKnarlController : SingletonBehaviour<LevelKnarlController>
         {
             var sr = item.SpriteRenderer;
             if (sr == null) continue;
+            // A panel that has fallen (or is falling, or was broken) is no longer part of the board: a fit after a
+            // new window shape must not reach down to where it went.
+            if (!item.gameObject.activeInHierarchy || (item.GetComponent<SetUpFixedJoin>() is { IsFree: true })) continue;
             var b = sr.bounds;
             top = MathF.Max(top, b.center.Y + b.extents.Y);
             bottom = MathF.Min(bottom, b.center.Y - b.extents.Y);

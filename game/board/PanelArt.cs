@@ -22,9 +22,11 @@ public static class PanelArt
         int w = Math.Max(2, (int)MathF.Ceiling((max.X - min.X) * PixelsPerUnit));
         int h = Math.Max(2, (int)MathF.Ceiling((max.Y - min.Y) * PixelsPerUnit));
         var tex = new Texture2D(w, h, "polygon panel");
-        var fill = glass ? Color.White : Palette.Wood;
-        var rim = glass ? new Color(1f, 1f, 1f, 0.9f) : Palette.WoodRim;
-        var light = glass ? Color.White : Palette.WoodHighlight;
+        // Glass is drawn white for its group's tint, like the library's glass: a greyer, clearer body, a bright rim.
+        var fill = glass ? new Color(0.8f, 0.8f, 0.8f, 0.74f) : Palette.Wood;
+        var rim = glass ? Color.White : Palette.WoodRim;
+        var light = glass ? new Color(0.92f, 0.92f, 0.92f, 0.4f) : Palette.WoodHighlight;
+        float sheenAt = min.X + min.Y + (max.X - min.X + max.Y - min.Y) * 0.3f;
         float aa = 1.2f / PixelsPerUnit;
         for (int y = 0; y < h; y++)
         {
@@ -41,6 +43,8 @@ public static class PanelArt
                 float coverage = Math.Clamp(0.5f - d / (2f * aa), 0f, 1f);
                 var c = -d < Rim ? rim : -d < Rim * 2.2f && p.Y > 0 ? light : fill;
                 if (!glass && -d >= Rim * 2.2f && ((int)(p.Y * 7f + MathF.Sin(p.X * 1.7f) * 0.6f) & 1) == 0) c = Color.Lerp(c, Palette.WoodGrain, 0.18f);
+                // Two diagonal glints across the lower left of a glass panel.
+                if (glass && -d >= Rim && (MathF.Abs(p.X + p.Y - sheenAt) < 0.16f || MathF.Abs(p.X + p.Y - sheenAt - 0.42f) < 0.06f)) c = new Color(1f, 1f, 1f, 0.7f);
                 tex.SetPixel(x, y, c.WithAlpha(c.a * coverage));
             }
         }
@@ -49,6 +53,19 @@ public static class PanelArt
         var sprite = Sprite.Create(tex, new Rect(0, 0, w, h), pivot, PixelsPerUnit, default, "polygon panel");
         Cache[key] = sprite;
         return sprite;
+    }
+
+    /// <summary>A disc of <paramref name="radius"/> as a polygon fine enough to draw as a circle.</summary>
+    public static Vector2[] CirclePoints(float radius)
+    {
+        const int n = 48;
+        var points = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.PI * 2f / n;
+            points[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        return points;
     }
 
     private static float SignedDistance(Vector2[] poly, Vector2 p)

@@ -36,6 +36,18 @@ public class TableController : Behaviour
     public int AddedIndex => addedIndex;
     public bool IsDone => isDone;
 
+    /// <summary>Half the box's width in the world: its body or its lid, whichever is wider.</summary>
+    public float HalfWidth
+    {
+        get
+        {
+            float w = _holeCount;
+            if (_sprRenderer.Length > 1 && _sprRenderer[1] != null) w = MathF.Max(w, _sprRenderer[1].size.X);
+            if (_topObject?.GetComponent<SpriteRenderer>() is { } lid) w = MathF.Max(w, lid.size.X);
+            return w * MathF.Abs(transform.lossyScale.X) * 0.5f;
+        }
+    }
+
     /// <summary>Local x of slot <paramref name="i"/> in a box of <paramref name="count"/> slots.</summary>
     public static float SlotX(int count, int i) => (count - 1) * -0.4f + i * 0.8f;
 

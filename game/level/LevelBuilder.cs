@@ -31,6 +31,23 @@ public static class LevelBuilder
     /// <summary>Natural size of a hole's rim and mask before the hole's own scale.</summary>
     private const float HoleArtSize = 1.35f;
 
+    /// <summary>
+    /// How panels move once a screw lets go. Gravity is seven times the world's: a plank on one screw near its
+    /// end swings with a period of about 1.3 s (5 units long) to 2 s (a plank across the board), and a free panel
+    /// leaves the screen in well under a second. Angular damping, like the friction of the screw, takes about
+    /// a third off each half swing, so a plank settles within a few swings; a little air drag on falls.
+    /// </summary>
+    public const float PanelGravityScale = 7f, PanelAngularDrag = 2.5f, PanelDrag = 0.05f;
+
+    /// <summary>Rope chain bodies: light, slightly damped, joined by soft springs.</summary>
+    public const float RopePointMass = 0.02f, RopeDrag = 0.8f, RopeSpringFrequency = 5f, RopeSpringDamping = 0.6f;
+
+    public const float RopeWidth = 0.24f;
+
+    /// <summary>Opacity of a glass panel's tint: its colour reads clearly while what lies under it still shows.</summary>
+    public const float GlassAlpha = 0.8f;
+    public static readonly Color RopeColour = Color.Hex("#E9CF95"), RopeEdgeColour = Color.Hex("#7A5530");
+
     /// <summary>Sets up the physics layers of the board: panels pass through each other and through screws.</summary>
     public static void SetUpLayers()
     {
@@ -72,7 +89,7 @@ public static class LevelBuilder
         var screws = new List<AddAllHowlToWood>();
         for (int i = 0; i < data.screws.Count; i++) screws.Add(Screw(layers, data, i, panels));
         foreach (var ice in data.ice) Ice(screws[ice.screw], ice);
-        foreach (var r in data.ropes) RopeBetween(layers, screws[r.first], screws[r.last]);
+        foreach (var r in data.ropes) RopeBetween(layers, screws[r.first], screws[r.last], r.points);
 
         controller.listWood.AddRange(panels);
         controller.listNutAll.AddRange(screws);
@@ -161,22 +178,21 @@ public static class LevelBuilder
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sortingOrder = p.order;
         sr.maskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
-        var glassTint = new Color(1f, 1f, 1f, 0.55f);
+        var glassTint = new Color(1f, 1f, 1f, GlassAlpha);
 
         switch (p.shape)
         {
             case PanelShapes.Circle:
             {
-                sr.sprite = BoardSprites.Get(glass ? BoardSprites.Glass : BoardSprites.PanelCircle);
                 if (glass)
                 {
-                    sr.drawMode = SpriteDrawMode.Sliced;
-                    sr.size = new Vector2(p.width, p.width);
+                    sr.sprite = PanelArt.Polygon(PanelArt.CirclePoints(p.width * 0.5f), glass: true);
                     sr.color = glassTint;
                     go.AddComponent<CircleCollider2D>().radius = p.width * 0.5f;
                 }
                 else
                 {
+                    sr.sprite = BoardSprites.Get(BoardSprites.PanelCircle);
                     float s = p.width / sr.sprite.size.X;
                     go.transform.localScale = new Vector3(s, s, 1f);
                     go.AddComponent<CircleCollider2D>().radius = sr.sprite.size.X * 0.5f;
@@ -200,7 +216,11 @@ public static class LevelBuilder
                 sr.sprite = BoardSprites.Get(glass ? BoardSprites.Glass : BoardSprites.Panel);
                 sr.drawMode = SpriteDrawMode.Sliced;
                 sr.size = new Vector2(p.width / s, p.height / s);
-                if (glass) sr.color = glassTint;
+                if (glass)
+                {
+                    sr.color = glassTint;
+                    Sheen(go.transform, sr, new Vector2(p.width / s, p.height / s));
+                }
                 go.AddComponent<BoxCollider2D>().size = new Vector2(p.width / s, p.height / s);
                 break;
             }
@@ -208,6 +228,9 @@ public static class LevelBuilder
 
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Dynamic;
+        body.gravityScale = PanelGravityScale;
+        body.angularDrag = PanelAngularDrag;
+        body.drag = PanelDrag;
         go.AddComponent<Item>();
         var panel = go.AddComponent<SetUpFixedJoin>();
         panel.spriteRenderer = sr;
@@ -216,6 +239,18 @@ public static class LevelBuilder
 
         foreach (var h in p.holes) Hole(panel, LevelGeometry.ToWorld(p, new Vector2(h.x, h.y)), null);
         return panel;
+    }
+
+    /// <summary>The white glint over the left end of a glass bar or pane, cut by its holes like the glass itself.</summary>
+    private static void Sheen(Transform panel, SpriteRenderer glass, Vector2 size)
+    {
+        float w = MathF.Min(size.X, size.Y * 2.2f);
+        var sheen = BoardSprites.AddSprite(panel, "Sheen", BoardSprites.Get(BoardSprites.GlassSheen), glass.sortingOrder, Color.White,
+            new Vector3((w - size.X) * 0.5f, 0f, 0f));
+        var native = sheen.sprite!.size;
+        sheen.transform.localScale = new Vector3(w / native.X, size.Y / native.Y, 1f);
+        sheen.maskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+        sheen.gameObject.AddComponent<GlassSheen>();
     }
 
     /// <summary>A hole through a panel at a board point, for the screw standing in it (or none).</summary>
@@ -291,7 +326,7 @@ public static class LevelBuilder
         // The layers break outermost first: entry 0 is the biggest.
         for (int layer = 0; layer < 3; layer++)
         {
-            var sr = BoardSprites.AddSprite(go.transform, "Ice" + (layer + 1), BoardSprites.Sized(BoardSprites.Ice + (layer + 1), BoardSprites.ScrewSize * (1.55f - layer * 0.15f)),
+            var sr = BoardSprites.AddSprite(go.transform, "Ice" + (layer + 1), BoardSprites.Sized(BoardSprites.Ice + (layer + 1), BoardSprites.ScrewSize * (1.7f - layer * 0.2f)),
                 order + 2 - layer, Color.White);
             sr.gameObject.SetActive(layer >= 3 - data.hp);
             ice._listIce.Add(sr.gameObject);
@@ -299,7 +334,12 @@ public static class LevelBuilder
         screw._ice = ice;
     }
 
-    private static void RopeBetween(Transform layers, AddAllHowlToWood first, AddAllHowlToWood last)
+    /// <summary>
+    /// A rope: a chain of <paramref name="points"/> light bodies from one screw to the other, each joined to the
+    /// one before by a spring; the two end bodies are held still (the rope places them at its screws every frame)
+    /// until the rope drops. It is drawn as a braided spline with a dark edge, just under the higher screw head.
+    /// </summary>
+    private static void RopeBetween(Transform layers, AddAllHowlToWood first, AddAllHowlToWood last, int points)
     {
         var go = new GameObject("Rope");
         go.transform.SetParent(layers, false);
@@ -308,6 +348,49 @@ public static class LevelBuilder
         rope._nutLast = last;
         first._rope = rope;
         last._rope = rope;
+
+        var from = first.transform.position;
+        var to = last.transform.position;
+        for (int i = 0; i < points; i++)
+        {
+            var p = new GameObject("Point" + i);
+            p.transform.SetParent(go.transform, false);
+            p.transform.position = Vector3.Lerp(from, to, i / (float)(points - 1));
+            var body = p.AddComponent<Rigidbody2D>();
+            body.mass = RopePointMass;
+            body.drag = RopeDrag;
+            body.freezeRotation = true;
+            if (i == 0 || i == points - 1) body.constraints = RigidbodyConstraints2D.FreezeAll;
+            rope._listPoint.Add(body);
+            if (i == 0) continue;
+            var spring = p.AddComponent<SpringJoint2D>();
+            spring.connectedBody = rope._listPoint[i - 1];
+            spring.frequency = RopeSpringFrequency;
+            spring.dampingRatio = RopeSpringDamping;
+            rope._listJoint.Add(spring);
+        }
+
+        var spline = go.AddComponent<SplineComputer>();
+        spline.sampleRate = 6;
+        spline.SetPoint(0, new SplinePoint(from));
+        rope._splineComputer = spline;
+        int order = Math.Max(first.sprRenderer!.sortingOrder, last.sprRenderer!.sortingOrder) - 1;
+        var strand = go.AddComponent<SplineRenderer>();
+        strand.spline = spline;
+        strand.size = RopeWidth;
+        strand.color = RopeColour;
+        strand.texture = BoardSprites.Get(BoardSprites.Rope).texture;
+        strand.textureMode = LineTextureMode.Tile;
+        strand.tileLength = RopeWidth * 2.5f;
+        strand.sortingOrder = order;
+        rope._splineRenderer = strand;
+        var edgeGo = new GameObject("Edge");
+        edgeGo.transform.SetParent(go.transform, false);
+        var edge = edgeGo.AddComponent<SplineRenderer>();
+        edge.spline = spline;
+        edge.size = RopeWidth + 0.08f;
+        edge.color = RopeEdgeColour;
+        edge.sortingOrder = order - 1;
     }
 
     private static Transform TutorialHand(Transform layers, TutorialData tut)

@@ -34,6 +34,19 @@ public static partial class LevelLoader
 {
     public const string PathPrefix = "Levels/Level";
 
+    /// <summary>Hand-made levels that show one thing each, loaded by name, never by number.</summary>
+    public const string ShowcasePrefix = "Levels/Showcase/";
+
+    static LevelLoader() => EngineLoop.RegisterReset("LevelLoader", () => PlayNamed = null);
+
+    /// <summary>
+    /// A showcase level the gameplay scene plays instead of the player's current level (for screenshots and
+    /// tests); null plays the current level. It stays set for replays until it is set back to null.
+    /// </summary>
+    public static string? PlayNamed { get; set; }
+
+    public static string ShowcasePathOf(string name) => ShowcasePrefix + name;
+
     [GeneratedRegex(@"^Level(\d+)\.json$", RegexOptions.IgnoreCase)]
     private static partial Regex LevelFile();
 
@@ -75,9 +88,10 @@ public static partial class LevelLoader
     }
 
     /// <summary>Reads and checks a level; never throws for a bad file.</summary>
-    public static LevelLoadResult Load(int level, DataColor? colors = null)
+    public static LevelLoadResult Load(int level, DataColor? colors = null) => LoadPath(level, ResourcePathOf(level), colors);
+
+    private static LevelLoadResult LoadPath(int level, string path, DataColor? colors)
     {
-        var path = ResourcePathOf(level);
         try
         {
             var data = Parse(path, Resources.Load<TextAsset>(path)?.text, colors ?? ColourTable());
@@ -89,6 +103,13 @@ public static partial class LevelLoader
             return new LevelLoadResult(level, path, null, ex.Message);
         }
     }
+
+    /// <summary>Reads and checks a showcase level by name ("Levels/Showcase/" + name); never throws for a bad file.</summary>
+    public static LevelLoadResult LoadNamed(string name, int level = 0, DataColor? colors = null) =>
+        LoadPath(level, ShowcasePathOf(name), colors);
+
+    /// <summary>The level the gameplay scene plays for the current level <paramref name="level"/>: the named showcase when one is set.</summary>
+    public static LevelLoadResult LoadForPlay(int level) => PlayNamed is { } named ? LoadNamed(named, level) : Load(level);
 
     /// <summary>Parses and checks level text; throws <see cref="LevelFormatException"/> for a missing, damaged or broken level.</summary>
     public static LevelData Parse(string levelName, string? json, DataColor colors)

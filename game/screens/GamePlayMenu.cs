@@ -165,11 +165,14 @@ public class GamePlayMenu : SingletonUI<GamePlayMenu>
         UiKit.Stretch(menu._levelTxt.rectTransform);
         menu.textLevel = menu._levelTxt;
 
-        menu._btnCloseHammer = UiKit.IconButton("CloseHammer", safe, "button_red", "icon_close", new Vector2(0.5f, 0), new Vector2(0, 200), 150);
-        menu._btnCloseHammer.gameObject.SetActive(false);
-        var hint = UiKit.Label("HammerTut", safe, "Tap a panel to break it", 48, Color.White, FontStyle.Bold, outline: true);
-        UiKit.Anchor(hint.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(900, 80));
-        menu._hammertut = hint.gameObject;
+        // The armed hammer's hint: a line of text and the cancel button under it, shown together.
+        var hammerTut = UiKit.Node("HammerTut", safe);
+        UiKit.Stretch(hammerTut);
+        var hint = UiKit.Label("Hint", hammerTut, "Tap a panel to break it", 48, Color.White, FontStyle.Bold, outline: true);
+        UiKit.Anchor(hint.rectTransform, new Vector2(0.5f, 0), new Vector2(0, 265), new Vector2(900, 70));
+        hint.raycastTarget = false;
+        menu._btnCloseHammer = UiKit.IconButton("CloseHammer", hammerTut, "button_red", "icon_close", new Vector2(0.5f, 0), new Vector2(0, 150), 130);
+        menu._hammertut = hammerTut.gameObject;
         menu._hammertut.SetActive(false);
 
         var fly = UiKit.Image("BoosterIconFly", safe, "drill", Color.White, sliced: false);

@@ -20,10 +20,20 @@ public class HeadlessRunTests : IDisposable
     public void A_headless_run_of_the_showcase_ends_after_its_frames_with_exit_code_0()
     {
         var err = new StringWriter();
-        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 12 }, err));
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 12, Scene = ShowcaseScene.Name }, err));
         Assert.Equal("", err.ToString());
         Assert.Equal(12, Time.frameCount);
         Assert.Equal(ShowcaseScene.Name, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Without_a_scene_the_app_starts_in_the_splash_and_a_first_launch_goes_on_to_the_level()
+    {
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 30, DataDir = _dir, DeviceId = "X" }));
+        Assert.Equal("SPL", SceneManager.GetActiveScene().name);
+
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 240, DataDir = Path.Combine(_dir, "first"), DeviceId = "X" }));
+        Assert.Equal("GamePlay", SceneManager.GetActiveScene().name);
     }
 
     [Fact]

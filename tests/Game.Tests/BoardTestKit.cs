@@ -43,6 +43,65 @@ public abstract class BoardTest : IDisposable
         Host.Step(20);
     }
 
+    /// <summary>Loads "GamePlay" playing the showcase level <paramref name="name"/> and waits until it is fitted.</summary>
+    protected void OpenShowcase(string name)
+    {
+        ScrewGame.Level.LevelLoader.PlayNamed = name;
+        Open(1);
+    }
+
+    /// <summary>Plays greedily (see <see cref="Choose"/>) until the level is won or no pick is left; returns the taps made.</summary>
+    protected int PlayGreedily(int maxTaps = 200)
+    {
+        int taps = 0, idle = 0;
+        while (!Board.LevelWon && Board.canPlay && taps < maxTaps && idle < 20)
+        {
+            var pick = Choose();
+            if (pick == null)
+            {
+                idle++;
+                Host.StepSeconds(0.5f);
+                continue;
+            }
+            idle = 0;
+            taps++;
+            TapWorld(pick.transform.position);
+            Settle();
+        }
+        Host.StepSeconds(2f);
+        return taps;
+    }
+
+    /// <summary>
+    /// An uncovered, ice-free screw an active box takes now; else, while two holes are left, one of the colour of
+    /// the nearest box to come.
+    /// </summary>
+    protected static AddAllHowlToWood? Choose()
+    {
+        var free = Screws.Where(s => !s.IsPulled && s.canSelect && !s.CheckBlocked()).ToList();
+        bool Takes(AddAllHowlToWood s) => (Board.TableCurrent?.ValidIndex(s) ?? false) || (Board._idCurrent2nd != -1 && (Board.TableCurrent2nd?.ValidIndex(s) ?? false));
+        var direct = free.FirstOrDefault(Takes);
+        if (direct != null) return direct;
+        if (Board._maxHole - Board._holeIndex < 2) return null;
+        var upcoming = Boxes.Skip(Board._tableCurrent + 1).Where(b => !b.isDone).Select(b => b._id).ToList();
+        foreach (var colour in upcoming)
+        {
+            var s = free.FirstOrDefault(x => x._id == colour && x._nutType == 0);
+            if (s != null) return s;
+        }
+        return null;
+    }
+
+    /// <summary>A picture drawn above everything that overlaps screw <paramref name="screw"/>, as a panel over it would.</summary>
+    protected static GameObject CoverOver(int screw)
+    {
+        var go = new GameObject("Cover");
+        go.transform.position = Screw(screw).transform.position;
+        go.AddComponent<SpriteRenderer>().sortingOrder = 500;
+        go.AddComponent<BoxCollider2D>().size = new Vector2(1.5f, 1.5f);
+        return go;
+    }
+
     protected void TapWorld(Vector3 world)
     {
         var screen = Camera.main!.WorldToScreenPoint(world);

@@ -36,13 +36,15 @@ public sealed class BoxQueueTests : BoardTest
         TapScrew(9);
         TapScrew(12);
         Assert.True(Host.StepUntil(() => Boxes[0].IsDone, 30));
+        float waiting = Boxes[1].transform.position.X;
+        Assert.True(waiting < GamePlayManager.CurrentX);
         Host.StepSeconds(0.9f);
-        Assert.Equal(GamePlayManager.NextX, Boxes[1].transform.position.X, 3);
+        Assert.Equal(waiting, Boxes[1].transform.position.X, 3);
         Assert.Equal(GamePlayManager.CurrentX, Boxes[0].transform.position.X, 3);
         Host.StepSeconds(0.7f);
-        Assert.Equal(GamePlayManager.GoneX, Boxes[0].transform.position.X, 3);
+        Assert.Equal(Board.GoneXOf(Boxes[0]), Boxes[0].transform.position.X, 3);
         Assert.Equal(GamePlayManager.CurrentX, Boxes[1].transform.position.X, 3);
-        Assert.Equal(GamePlayManager.NextX, Boxes[2].transform.position.X, 3);
+        Assert.Equal(Board.WaitingX(Boxes[2]), Boxes[2].transform.position.X, 3);
         Assert.Equal(Boxes[1]._id, Board._idCurrent);
         Assert.True(Played("BoxMove") >= 1);
     }
@@ -85,8 +87,8 @@ public sealed class BoxQueueTests : BoardTest
         Host.StepSeconds(0.8f);
         Assert.Equal(GamePlayManager.CurrentX, Boxes[0].transform.position.X, 3);
         Host.StepSeconds(1.4f);
-        Assert.Equal(GamePlayManager.GoneX, Boxes[1].transform.position.X, 3);
-        Assert.Equal(GamePlayManager.NextX, Boxes[2].transform.position.X, 3);
+        Assert.Equal(Board.GoneXOf(Boxes[1]), Boxes[1].transform.position.X, 3);
+        Assert.Equal(Board.WaitingX(Boxes[2]), Boxes[2].transform.position.X, 3);
     }
 
     public static TheoryData<string, Action, string> Refusals() => new()

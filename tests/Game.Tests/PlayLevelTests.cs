@@ -21,7 +21,7 @@ public sealed class PlayLevelTests : BoardTest
         Host.StepSeconds(2f);
 
         Assert.True(Board.LevelWon);
-        Assert.Equal(GamePlayManager.GoneX, Boxes[1].transform.position.X, 3);
+        Assert.Equal(Board.GoneXOf(Boxes[1]), Boxes[1].transform.position.X, 3);
         Assert.Equal(GamePlayState.victory, GameManager.Instance._gameplayStatus);
         Assert.Equal(2, CurrentLevel);
         Assert.Equal(1, GameData.Instance.GetLevelPlayInfoData(1).victoryCount);
@@ -35,8 +35,9 @@ public sealed class PlayLevelTests : BoardTest
         Open(5);
         // Five uncovered screws, none of the red current box.
         PlayUntilStuck(4, 6, 7, 8, 10);
-        Assert.Equal(5, FilledHoles());
+        Assert.Equal(5, Board._holeIndex);
         Host.StepSeconds(0.9f);
+        Assert.Equal(5, FilledHoles());
         Assert.Equal(0, Pushed("OutOfSpacePopup"));
         Host.StepSeconds(0.2f);
         Assert.Equal(1, Pushed("OutOfSpacePopup"));

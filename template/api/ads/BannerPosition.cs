@@ -1,0 +1,13 @@
+namespace Forgekit.API.Scripts.Ads;
+
+/// <summary>Where a banner is asked to sit.</summary>
+public enum BannerPosition
+{
+    Top = 0,
+    Bottom = 1,
+    TopLeft = 2,
+    TopRight = 3,
+    BottomLeft = 4,
+    BottomRight = 5,
+    Center = 6,
+}

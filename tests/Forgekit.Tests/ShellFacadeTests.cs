@@ -1,0 +1,108 @@
+using Engine;
+using Forgekit.API.Scripts;
+using Forgekit.Assistants;
+using Platform.Services;
+using Api = Forgekit.API.Scripts.API;
+
+namespace Forgekit.Tests;
+
+/// <summary>The facade's loading overlay, platform queries, push hooks, settings, and the persistent root.</summary>
+public class ShellFacadeTests : ShellTest
+{
+    [Fact]
+    public void The_loading_overlay_starts_hidden_shows_with_its_caption_and_a_newer_timed_hide_replaces_the_older()
+    {
+        BuildRoot();
+        var api = Api.Instance;
+        Assert.False(api.loadingObj!.activeSelf);
+        Assert.Equal(60, Application.targetFrameRate);
+
+        api.SetLoadingInfoText("Wait");
+        api.ShowLoading(null);
+        Assert.True(api.loadingObj.activeSelf);
+        Assert.Equal("LOADING...", api.loadingInfoText!.text);
+
+        api.DisableLoadingWithTime(2f);
+        Host.StepSeconds(1f);
+        api.DisableLoadingWithTime(2f);
+        Host.StepSeconds(1.9f);
+        Assert.True(api.loadingObj.activeSelf);
+        Host.StepSeconds(0.2f);
+        Assert.False(api.loadingObj.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxPlayer, false)]
+    [InlineData(RuntimePlatform.Android, true)]
+    public void An_installed_app_reads_as_absent_and_only_android_asks_for_it(RuntimePlatform platform, bool asked)
+    {
+        Application.SetPlatform(platform);
+        var api = new GameObject("API").AddComponent<Api>();
+        Assert.False(api.IsAppInstalled("com.other.game"));
+        Assert.Equal(asked, Log.Contains(" ********LaunchOtherApp com.other.game"));
+        Assert.True(api.IsAndroid());
+        Assert.False(api.IsIOS());
+    }
+
+    [Fact]
+    public void Push_messages_are_hooked_only_once_the_remote_data_is_in()
+    {
+        BuildRoot();
+        var api = Api.Instance;
+        var forwarded = new List<string>();
+        api.EventOnTokenReceived = (_, e) => forwarded.Add(e.Token);
+        PushMessaging.DeliverToken("early");
+        Assert.Equal("", api.FirebaseMessagingToken);
+
+        StepUntilReady();
+        Host.Step();
+        PushMessaging.DeliverToken("late");
+        Assert.Equal("late", api.FirebaseMessagingToken);
+        Assert.Equal(new[] { "late" }, forwarded);
+    }
+
+    [Fact]
+    public void The_settings_asset_comes_from_the_assets_and_names_where_it_came_from()
+    {
+        var api = new GameObject("API").AddComponent<Api>();
+        var settings = api.GetForgekitSettings();
+        Assert.Equal("1.0.0", settings.GetBuildVersion());
+        Assert.True(Log.Contains("Got Data at: ForgekitSettings"));
+        Assert.False(api.NewVersionAvailable());
+    }
+
+    [Fact]
+    public void The_services_root_outlives_scene_loads_and_a_second_root_takes_itself_away()
+    {
+        RegisterTargetScenes();
+        var root = BuildRoot();
+        SceneManager.LoadScene("GamePlay");
+        Host.Step();
+        Assert.True(root.IsAlive());
+        Assert.Same(root, DontDestroy.Instance.gameObject);
+
+        var second = SplashScene.BuildServicesRoot();
+        Host.Step();
+        Assert.False(second.IsAlive());
+        Assert.True(root.IsAlive());
+        Assert.Same(root.GetComponentInChildren<Api>(), Api.Instance);
+    }
+
+    [Fact]
+    public void Work_queued_from_another_thread_runs_on_the_main_thread_in_the_next_frame()
+    {
+        BuildRoot();
+        int mainThread = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        Task? done = null;
+        var worker = new Thread(() => done = MainThreadQueue.EnqueueAsync(() => ranOn = Environment.CurrentManagedThreadId));
+        worker.Start();
+        worker.Join();
+        Assert.False(done!.IsCompleted);
+
+        Host.Step();
+        Assert.Equal(mainThread, ranOn);
+        Assert.True(done.IsCompletedSuccessfully);
+        Assert.Equal(0, MainThreadQueue.Count);
+    }
+}
