@@ -267,6 +267,7 @@ public static class HomeScene
         var highlight = Picture("ButtonOn", tabs[startingPage], HomeArt.TabOn, Centre, new Vector2(0, 6), new Vector2(320, 168), sliced: true);
         highlight.transform.SetAsFirstSibling();
         group._buttonOn = highlight;
+        group._preIndex = startingPage;
         pager.onPageChangeEvent.AddListener(group.CheckButtonIndex);
 
         var dot = Picture("Dot", tabs[LeaguePage], HomeArt.Dot, Centre, new Vector2(80, 62), new Vector2(56, 56)).gameObject;
