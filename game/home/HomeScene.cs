@@ -27,6 +27,7 @@ public static class HomeScene
     public const string Name = "Home";
     public const int ShopPage = 0, HomePage = 1, LeaguePage = 2;
     public const float TopBarHeight = 170f, TabBarHeight = 210f;
+    public const int FreeCoins = 100, FreeDiamonds = 5;
 
     /// <summary>The scene's variants, for a start on another page or screen.</summary>
     public static readonly (string name, int page, bool profile, bool skins)[] Variants =
@@ -86,6 +87,10 @@ public static class HomeScene
     private static void EnsureManagers()
     {
         if (!GameConfig.IsInstanceValid()) new GameObject("GameConfig").AddComponent<GameConfig>();
+        // The free-currency entries of the shop offer these amounts for an ad unless the config object says otherwise.
+        var config = GameConfig.Instance;
+        if (config._coinRewardConfig <= 0) config._coinRewardConfig = FreeCoins;
+        if (config._diamondRewardConfig <= 0) config._diamondRewardConfig = FreeDiamonds;
         if (!GameData.IsInstanceValid()) new GameObject("GameData").AddComponent<GameData>();
         if (GameScenes.TakeStartLevel() is int level) new GameObject("StartLevel").AddComponent<StartLevel>().level = level;
         if (!AudioManager.IsInstanceValid()) AudioPlayer.CreateDefault();
