@@ -44,7 +44,7 @@ public static class LeaguePopups
 
     public static ProfileSettingPopup BuildProfile()
     {
-        var (root, card) = Shell("ProfileSetting", new Vector2(960, 1420), "Profile");
+        var (root, card) = Shell("ProfileSetting", new Vector2(960, 1180), "Profile");
         var popup = root.gameObject.AddComponent<ProfileSettingPopup>();
         popup.uiName = eUIName.ProfileSetting;
         popup.uiType = eUIType.Popup;
@@ -66,7 +66,7 @@ public static class LeaguePopups
         popup._inputField = input;
         Caption("Pick", card, "Choose your avatar", 44, Palette.Title, Top, new Vector2(0, -640), new Vector2(800, 60));
 
-        var grid = Place("Avatars", card, Top, new Vector2(0, -980), new Vector2(800, 560));
+        var grid = Place("Avatars", card, Top, new Vector2(0, -900), new Vector2(800, 400));
         var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
         layout.cellSize = new Vector2(176, 176);
         layout.spacing = new Vector2(32, 32);

@@ -254,8 +254,8 @@ public static class LeagueScreens
         item._txtName.resizeTextForBestFit = true;
         item._txtName.resizeTextMinSize = 22;
         item._txtName.resizeTextMaxSize = 34;
-        Picture("Cup", content, LeagueArt.CupIcon, Top, new Vector2(-40, -200), new Vector2(48, 48));
-        item._txtCupcount = Caption("Cups", content, "0", 36, Palette.Title, Top, new Vector2(24, -200), new Vector2(120, 50), TextAnchor.MiddleLeft);
+        Picture("Cup", content, LeagueArt.CupIcon, Top, new Vector2(-30, -200), new Vector2(48, 48));
+        item._txtCupcount = Caption("Cups", content, "0", 36, Palette.Title, Top, new Vector2(62, -200), new Vector2(120, 50), TextAnchor.MiddleLeft);
         var profile = rt.gameObject.AddComponent<UpdateMyProfile>();
         profile.enabled = false;
         item._updateMyProfile = profile;
