@@ -3,6 +3,7 @@ using Engine;
 using Forgekit.UI.Scripts.CanvasPopup;
 using ForgekitSample.GameDataScripts.Scripts;
 using ForgekitSample.UIManager;
+using ForgekitSample.Scripts.UI.ResourcesItems;
 using ScrewGame;
 using ScrewGame.Home;
 
@@ -152,5 +153,38 @@ public class LeagueScreenTests : HomeTest
         Assert.Equal(ranksAfter.Split(','), Ranks(bySlot));
         Assert.Equal(namesAfter.Split(','), bySlot.Select(Name));
         Assert.All(bySlot.Zip(slots), p => Assert.True((p.First.transform.position - p.Second.transform.position).Length() < 0.5f));
+    }
+}
+
+public class TierRewardTests : HomeTest
+{
+    [Fact]
+    public void The_tier_reward_screen_shows_the_tiers_rewards_in_their_slots_and_pays_them_once()
+    {
+        var record = StartRecord();
+        record.MustGoToProfile = false;
+        record.RankType = RankType.Gold;
+        GameScenes.Register();
+        SceneManager.LoadScene(HomeScene.Name);
+        Host.Step(5);
+
+        var popup = (RankUpPopup)CanvasManager.Instance.Push(eUIName.RankUpPopup, null)!;
+        var rewards = popup._listRewards[RankType.Gold];
+        Assert.All(popup._listPosMove, (slot, i) => Assert.Equal(i < rewards.Count, slot.activeSelf));
+        Host.StepSeconds(2.5f);
+
+        Assert.Equal(rewards.Count, popup.ItemRewards.Count);
+        Assert.Equal(rewards.Select(r => "x" + r.value), popup.ItemRewards.Select(i => i._txtAmount!.text));
+        Assert.All(popup.ItemRewards.Zip(popup._listPosMove),
+            p => Assert.True((p.First.transform.position - p.Second.transform.position).Length() < 0.5f));
+        Assert.Equal(1f, popup._content!.localScale.X, 2);
+
+        int coins = record.Coin;
+        popup.Claim();
+        popup.Claim();
+        Host.StepSeconds(3);
+
+        Assert.Equal(coins + rewards.Where(r => r.itemResourceType == ItemResourceType.Coin).Sum(r => r.value), record.Coin);
+        Assert.False(popup.gameObject.activeSelf);
     }
 }
