@@ -186,4 +186,23 @@ public class ShopSkinTests : HomeTest
             entries.OrderBy(e => e.typeGem).Select(e => e.textValue!.text));
         Assert.All(entries, e => Assert.True(e.value > 0));
     }
+
+    [Fact]
+    public void A_level_starts_on_the_selected_background_and_board_skins()
+    {
+        var record = StartRecord();
+        record.skinBgrSelectedID = 3;
+        record.skinWoodBgrSelectedID = 2;
+        GameScenes.Register();
+        GameScenes.StartAt(1);
+        SceneManager.LoadScene(GameScenes.GamePlay);
+        Host.Step(20);
+
+        var skins = GameConfig.Instance._skinResourceData!;
+        var level = ScrewGame.Board.LevelController.Instance;
+        Assert.NotNull(skins.GetSkinBgrByID(3));
+        Assert.Same(skins.GetSkinBgrByID(3), level.skinBgr!.sprite);
+        Assert.Same(skins.GetSkinWoodBgrByID(2), level.skinWood!.sprite);
+        Assert.Equal("wood_panel_birch", level.skinWood.sprite!.name);
+    }
 }
