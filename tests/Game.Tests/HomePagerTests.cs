@@ -22,14 +22,15 @@ public class HomePagerTests : HomeTest
     }
 
     /// <summary>A 600 x 400 pager of <paramref name="pages"/> pages with buttons, <paramref name="icons"/> indicator icons and dots.</summary>
-    private static Built Build(bool horizontal, bool vertical, int pages, int icons, int startingPage = 0)
+    private static Built Build(bool horizontal, bool vertical, int pages, int icons, int startingPage = 0, bool showInSight = false)
     {
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var canvas = ShellUi.OverlayCanvas("Canvas", null, 0);
         canvas.gameObject.SetActive(false);
         var view = ShellUi.Place("Pager", (RectTransform)canvas.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
         var content = ShellUi.Node("Content", view);
-        for (int i = 0; i < pages; i++) ShellUi.Node("Page" + i, content);
+        view.gameObject.AddComponent<Image>();
+        for (int i = 0; i < pages; i++) ShellUi.Node("Content", ShellUi.Node("Page" + i, content));
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.horizontal = horizontal;
@@ -48,7 +49,7 @@ public class HomePagerTests : HomeTest
             ShellUi.Node("Current", dot);
             return dot.gameObject;
         }).ToArray();
-        var pager = view.gameObject.AddComponent<ScrollSnapRect2>();
+        var pager = showInSight ? view.gameObject.AddComponent<SnapScroll.ScrollSnapRect2>() : view.gameObject.AddComponent<ScrollSnapRect2>();
         pager.startingPage = startingPage;
         pager.nextButton = built.Next;
         pager.prevButton = built.Prev;
@@ -122,5 +123,33 @@ public class HomePagerTests : HomeTest
         Assert.All(b.Icons, i => Assert.Null(i.sprite));
         // The dots are not part of the indicator: the button sets them either way.
         Assert.Equal(new[] { false, true, false }, Current(b));
+    }
+
+    [Fact]
+    public void The_in_sight_variant_shows_only_the_current_page_and_the_one_a_drag_brings_in()
+    {
+        var b = Build(true, false, pages: 3, icons: 3, startingPage: 1, showInSight: true);
+        Host.Step(2);
+        var pager = (SnapScroll.ScrollSnapRect2)b.Pager;
+        bool[] Shown() => Enumerable.Range(0, 3).Select(pager.IsContentShown).ToArray();
+        Assert.Equal(new[] { false, true, false }, Shown());
+
+        // Drag left a little: the next page comes into view.
+        Host.PointerDown(new Vector2(380, 480));
+        Host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            Host.PointerMove(new Vector2(380 - 6 * i, 480));
+            Host.Step();
+        }
+        Assert.Equal(new[] { false, true, true }, Shown());
+        Host.PointerUp(new Vector2(344, 480));
+        Host.StepSeconds(0.5f);
+        Assert.Equal(1, pager.CurrentPageIndex);
+        Assert.Equal(new[] { false, true, false }, Shown());
+
+        pager.LerpToPage(0);
+        Host.StepSeconds(0.5f);
+        Assert.Equal(new[] { true, false, false }, Shown());
     }
 }

@@ -14,6 +14,13 @@ public class ScrollSnapRect2 : global::ScrollSnapRect2
 {
     protected override void OnPagesLaidOut() => ShowOnly(_currentPage, -1);
 
+    protected override void Start()
+    {
+        base.Start();
+        // The first layout runs before the starting page is set: show that page's content, not page 0's.
+        ShowOnly(_currentPage, -1);
+    }
+
     public override void OnBeginDrag(PointerEventData eventData)
     {
         base.OnBeginDrag(eventData);
