@@ -71,6 +71,19 @@ public class HomeScreenTests : HomeTest
     }
 
     [Fact]
+    public void The_daily_reward_button_asks_the_screen_manager_for_its_screen_by_name()
+    {
+        StartRecord();
+        OpenHome();
+        Log.ClearCaptured();
+
+        TapUI(Menu._dailyRwBtn!);
+
+        Assert.Contains(Log.Entries, e => e.Message.Contains("\"DailyRewardPopup\""));
+        Assert.Equal(HomeScene.Name, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void The_first_home_after_the_league_unlocks_names_the_player_and_opens_the_profile_once()
     {
         var record = StartRecord();
