@@ -68,7 +68,8 @@ public abstract class MediationTest : SdkTest
         AdNetwork.Showing!.Dismiss();
     }
 
-    protected static Vector2 Centre(RectTransform rt)
+    /// <summary>The screen point of a rectangle's centre on an overlay canvas (world units are pixels there).</summary>
+    public static Vector2 CentreOf(RectTransform rt)
     {
         var c = rt.rect.center;
         var w = rt.TransformPoint(new Vector3(c, 0));
