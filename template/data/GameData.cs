@@ -1,9 +1,11 @@
 using System.Globalization;
 using Engine;
+using Forgekit.API.Analytics.Analytics;
 using Forgekit.Assistants.DesignPattern;
 using Forgekit.Assistants.DictionarySerialize;
 using Forgekit.GameDataScripts;
 using Forgekit.SaveData;
+using Forgekit.UI.Scripts.ItemUI;
 using ForgekitSample.GameConfigScripts;
 using ForgekitSample.Scripts.Enum;
 using ForgekitSample.Scripts.UI.ResourcesItems;
@@ -232,6 +234,7 @@ public class GameData : SingletonBehaviour<GameData>
     /// <summary>
     /// Pays coins or diamonds into the record at once; with <paramref name="setFake"/> the display
     /// counter rises too, otherwise it waits for the reward flight. Other kinds change nothing here.
+    /// Every kind is reported as "earn_virtual_currency" with its source.
     /// </summary>
     public void CollectItem(CurrencyInfo info, bool setFake, string source)
     {
@@ -246,11 +249,19 @@ public class GameData : SingletonBehaviour<GameData>
                 if (setFake) CoinFake += info.value;
                 break;
         }
+        if (TrackingManager.IsInstanceValid())
+            TrackingManager.Instance.TrackEvent("earn_virtual_currency", new Dictionary<string, object>
+            {
+                ["virtual_currency_name"] = info.itemResourceType.ToString(),
+                ["value"] = info.value,
+                ["source"] = source,
+            });
     }
 
     /// <summary>
-    /// Collects a reward that is shown flying into its counter. Coins are paid at once and the coin
-    /// counter shows them; boosters and infinite-lives minutes go to their keys; other kinds do nothing.
+    /// Collects a reward that is shown flying into its counter. Coins are paid at once and fly from the
+    /// effects' reward place to the coin counter, which counts up as they land; boosters and
+    /// infinite-lives minutes go to their keys; other kinds do nothing.
     /// </summary>
     public void CollectItemWithAnim(CurrencyInfo info, string trackingLoc)
     {
@@ -258,8 +269,7 @@ public class GameData : SingletonBehaviour<GameData>
         {
             case ItemResourceType.Coin:
                 CollectItem(info, false, trackingLoc);
-                // The reward flight counts the display up as its items land; without it the counter is set here.
-                CoinFake += info.value;
+                FlyCoins(info.value);
                 break;
             case ItemResourceType.AddHowl:
                 BoosterAddHowl += info.value;
@@ -274,6 +284,25 @@ public class GameData : SingletonBehaviour<GameData>
                 HourInfinityHeart += info.value / 60f;
                 break;
         }
+    }
+
+    /// <summary>
+    /// The coin flight: 10 icons, 0.1 s apart, 1 s each, with the landing flourish and the data update.
+    /// Without the effects (or their reward place, or a coin counter to fly to) the counter is set at once.
+    /// </summary>
+    private void FlyCoins(int value)
+    {
+        if (AddItemEffectManager.IsInstanceValid())
+        {
+            var effects = AddItemEffectManager.Instance;
+            var counter = effects.GetEndRect(ItemResourceType.Coin);
+            if (effects.posRewardUI != null && counter != null)
+            {
+                effects.ShowItemsUI(ItemResourceType.Coin, effects.posRewardUI, counter, value, 10, 1f, 1f, 0f, 0f, 0.1f, 1f, null, null, true, true);
+                return;
+            }
+        }
+        CoinFake += value;
     }
 
     public bool SpendItem(CurrencyInfo info, LocationTracking itemName, bool setFake) =>
