@@ -50,15 +50,10 @@ public class BannerLogStatistic : VSingleton<BannerLogStatistic>
     private void OnGameStop(object? sender, EventArgs e)
     {
         var wrapper = FlushCountMap();
-        var thread = new Thread(() =>
+        VBackgroundWork.StartThread("Velmor banner statistics", () =>
         {
             try { wrapper.Send(); }
             catch (Exception ex) { VSingleton<AnalyticLogger>.Instance.Warning(ex.Message); }
-        })
-        {
-            IsBackground = true,
-            Name = "Velmor banner statistics",
-        };
-        thread.Start();
+        });
     }
 }
