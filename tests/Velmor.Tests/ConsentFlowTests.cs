@@ -1,6 +1,7 @@
 using Engine;
 using Platform.Consent;
 using Velmor.VelmorAbTesting;
+using Velmor.VelmorCore.Scripts;
 using Velmor.VelmorGoogleUMP;
 
 namespace Velmor.Tests;
@@ -69,6 +70,8 @@ public sealed class ConsentFlowTests : SdkTest
         Assert.False(Log.Contains(Decided));
 
         server.Release();
+        // The reply lands on a worker without frames; a loaded machine must not turn that into game time.
+        Assert.True(SpinWait.SpinUntil(() => VelmorConfig.UpdateFromNet == ExecState.Succeed, Patience));
         Assert.True(StepUntil(() => Log.Contains(Decided + "2")));
         Assert.InRange(Time.unscaledTime - shownAt, 2f, 2.5f);
         Assert.True(Log.Contains("VelmorUMP > AfterGetRemoteConfig === ConsentStatus: Unknown"));
@@ -78,9 +81,11 @@ public sealed class ConsentFlowTests : SdkTest
     public void A_reply_that_came_before_the_flow_started_does_not_end_the_wait_but_is_used_after_it()
     {
         StartWithGateway(2);
+        bool raised = false;
+        VelmorConfig.OnUpdateFromNet += (_, _) => raised = true;
         StartSdk();
-        Assert.True(StepUntil(() => VelmorConfig.UpdateFromNet == Velmor.VelmorCore.Scripts.ExecState.Succeed));
-        Host.Step(5);
+        // The reply's flag is set on a worker before its event is queued for the main thread: wait for the event.
+        Assert.True(StepUntil(() => raised));
         Show();
         Host.StepSeconds(4.8f);
         Assert.False(Log.Contains(Decided));
