@@ -65,6 +65,21 @@ public sealed class MediationCoreTests : MediationTest
     }
 
     [Fact]
+    public void The_shipped_settings_asset_starts_every_unit_and_the_app_open_ads_without_logging_its_key()
+    {
+        var settings = Resources.Load<VelmorMediationSettings>(VelmorMediationSettings.ResourceName);
+        Assert.NotNull(settings);
+        Assert.Equal(BannerPositionAds.BOTTOM, settings!.BannerPosition);
+        Assert.True(settings.UseBannerIrs && settings.UseInterstitialIrs && settings.UseRewardedIrs && settings.UseAppOpen);
+        Assert.False(string.IsNullOrEmpty(settings.IronSourceAppKeyAndroid));
+
+        StartMediation(settings);
+        Assert.True(StepUntil(() => VelmorMediationCore.MediationGMA.IsAppOpenAdAvailable));
+        Assert.Equal(1, Started);
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(settings.IronSourceAppKeyAndroid));
+    }
+
+    [Fact]
     public void A_second_start_before_the_sdk_reports_starts_it_once_and_each_close_runs_its_callback_once()
     {
         var settings = VelmorMediationSettings.Create(banner: false, rewarded: false);
