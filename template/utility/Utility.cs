@@ -262,6 +262,15 @@ public static class Utility
         return text.Trim();
     }
 
+    /// <summary>Copies the anchors, anchored position and size of one rect transform onto another.</summary>
+    public static void CopyRectTransform(RectTransform from, RectTransform to)
+    {
+        to.anchorMin = from.anchorMin;
+        to.anchorMax = from.anchorMax;
+        to.anchoredPosition = from.anchoredPosition;
+        to.sizeDelta = from.sizeDelta;
+    }
+
     /// <summary>True for an object that is in no loaded scene (a template kept for copying).</summary>
     public static bool IsTemplate(GameObject obj) => !obj.scene.isLoaded || obj.scene.rootCount == 0;
 

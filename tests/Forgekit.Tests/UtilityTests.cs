@@ -142,4 +142,20 @@ public class UtilityTests : HostTest
         Assert.Throws<InvalidCastException>(() => d.Get<string>("level"));
         Assert.Throws<KeyNotFoundException>(() => d.Get<int>("none"));
     }
+
+    [Fact]
+    public void A_rect_transform_copy_takes_anchors_position_and_size_and_leaves_the_pivot()
+    {
+        var from = (RectTransform)new GameObject("from", true).transform;
+        var to = (RectTransform)new GameObject("to", true).transform;
+        from.anchorMin = new Vector2(0.1f, 0.2f);
+        from.anchorMax = new Vector2(0.9f, 0.8f);
+        from.anchoredPosition = new Vector2(12f, -7f);
+        from.sizeDelta = new Vector2(-20f, 40f);
+        from.pivot = new Vector2(0f, 1f);
+        Utility.CopyRectTransform(from, to);
+        Assert.Equal((from.anchorMin, from.anchorMax, from.anchoredPosition, from.sizeDelta),
+            (to.anchorMin, to.anchorMax, to.anchoredPosition, to.sizeDelta));
+        Assert.Equal(new Vector2(0.5f, 0.5f), to.pivot);
+    }
 }
