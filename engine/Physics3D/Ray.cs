@@ -21,6 +21,9 @@ public struct Ray
         set => _direction = Normalized(value);
     }
 
+    /// <summary>The ray a camera gives for a screen point.</summary>
+    public static implicit operator Ray((Vector3 Origin, Vector3 Direction) ray) => new(ray.Origin, ray.Direction);
+
     public readonly Vector3 GetPoint(float distance) => origin + _direction * distance;
 
     private static Vector3 Normalized(Vector3 v)

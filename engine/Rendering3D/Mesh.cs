@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Triangle geometry: vertex positions with optional normals, texture coordinates and colours, and a list of
-/// triangles (three vertex indices each, counter-clockwise seen from the front in a right-handed frame:
-/// front faces are those whose corners turn counter-clockwise to a viewer they face). A mesh is shared by
+/// triangles (three vertex indices each, clockwise as seen from the front side, in the engine's frame of x
+/// right, y up, z forward; the face normal is then cross(b − a, c − a)). A mesh is shared by
 /// reference; changing its arrays and calling <see cref="RecalculateBounds"/> or setting them through the
 /// properties bumps <see cref="Version"/>.
 /// </summary>
