@@ -194,7 +194,9 @@ internal static class MeshPainter
         _verts[v] = new Vertex(pa, a.UV, a.Color);
         _verts[v + 1] = new Vertex(pb, b.UV, b.Color);
         _verts[v + 2] = new Vertex(pc, c.UV, c.Color);
-        _keys[_tris] = -(a.View.Z + b.View.Z + c.View.Z); // farthest first after an ascending sort
+        // Farthest first after an ascending sort, by each triangle's farthest corner: a large face under
+        // small things (a board under its pins) then goes down before them.
+        _keys[_tris] = -MathF.Max(a.View.Z, MathF.Max(b.View.Z, c.View.Z));
         _order[_tris] = _tris;
         _textures[_tris] = texture;
         _tris++;

@@ -7,7 +7,9 @@ internal static class TubeBuilder
 {
     private static readonly List<Vector3> Curve = new();
 
-    public static void Build(Mesh mesh, IReadOnlyList<Vector3> points, float radius, int sides, int smoothing)
+    /// <summary>Appends one tube to the lists.</summary>
+    public static void Build(List<Vector3> outVerts, List<Vector3> outNormals, List<Vector2> outUv, List<int> outTris,
+        IReadOnlyList<Vector3> points, float radius, int sides, int smoothing)
     {
         Curve.Clear();
         for (int i = 0; i + 1 < points.Count; i++)
@@ -74,7 +76,11 @@ internal static class TubeBuilder
             for (int s = 0; s < sides; s++)
                 Triangle(tris, verts, n, centre, centre + 1 + s, centre + 1 + (s + 1) % sides);
         }
-        mesh.Set(verts, tris.ToArray(), normals, uv);
+        int baseIndex = outVerts.Count;
+        outVerts.AddRange(verts);
+        outNormals.AddRange(normals);
+        outUv.AddRange(uv);
+        foreach (int i in tris) outTris.Add(baseIndex + i);
     }
 
     private static Vector3 Direction(int r)
