@@ -4,6 +4,7 @@ using Forgekit.Assistants.DesignPattern;
 using Forgekit.Assistants.DictionarySerialize;
 using Forgekit.GameDataScripts;
 using Forgekit.SaveData;
+using Forgekit.UI.Scripts.ItemUI;
 using ForgekitSample.GameConfigScripts;
 using ForgekitSample.Scripts.Enum;
 using ForgekitSample.Scripts.UI.ResourcesItems;
@@ -249,8 +250,9 @@ public class GameData : SingletonBehaviour<GameData>
     }
 
     /// <summary>
-    /// Collects a reward that is shown flying into its counter. Coins are paid at once and the coin
-    /// counter shows them; boosters and infinite-lives minutes go to their keys; other kinds do nothing.
+    /// Collects a reward that is shown flying into its counter. Coins are paid at once and fly from the
+    /// effects' reward place to the coin counter, which counts up as they land; boosters and
+    /// infinite-lives minutes go to their keys; other kinds do nothing.
     /// </summary>
     public void CollectItemWithAnim(CurrencyInfo info, string trackingLoc)
     {
@@ -258,8 +260,7 @@ public class GameData : SingletonBehaviour<GameData>
         {
             case ItemResourceType.Coin:
                 CollectItem(info, false, trackingLoc);
-                // The reward flight counts the display up as its items land; without it the counter is set here.
-                CoinFake += info.value;
+                FlyCoins(info.value);
                 break;
             case ItemResourceType.AddHowl:
                 BoosterAddHowl += info.value;
@@ -274,6 +275,25 @@ public class GameData : SingletonBehaviour<GameData>
                 HourInfinityHeart += info.value / 60f;
                 break;
         }
+    }
+
+    /// <summary>
+    /// The coin flight: 10 icons, 0.1 s apart, 1 s each, with the landing flourish and the data update.
+    /// Without the effects (or their reward place, or a coin counter to fly to) the counter is set at once.
+    /// </summary>
+    private void FlyCoins(int value)
+    {
+        if (AddItemEffectManager.IsInstanceValid())
+        {
+            var effects = AddItemEffectManager.Instance;
+            var counter = effects.GetEndRect(ItemResourceType.Coin);
+            if (effects.posRewardUI != null && counter != null)
+            {
+                effects.ShowItemsUI(ItemResourceType.Coin, effects.posRewardUI, counter, value, 10, 1f, 1f, 0f, 0f, 0.1f, 1f, null, null, true, true);
+                return;
+            }
+        }
+        CoinFake += value;
     }
 
     public bool SpendItem(CurrencyInfo info, LocationTracking itemName, bool setFake) =>

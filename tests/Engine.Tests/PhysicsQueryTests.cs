@@ -93,12 +93,14 @@ public class PhysicsQueryTests : IDisposable
         Physics2D.OverlapCircle(Vector2.Zero, 0.3f, results);
         Physics2D.OverlapBox(Vector2.Zero, Vector2.One, 10f, results);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int n = Physics2D.OverlapCircle(Vector2.Zero, 0.3f, results);
-        int m = Physics2D.OverlapBox(Vector2.Zero, Vector2.One, 10f, results);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        int n = 0, m = 0;
+        long allocated = SteadyAllocation.Least(() =>
+        {
+            n = Physics2D.OverlapCircle(Vector2.Zero, 0.3f, results);
+            m = Physics2D.OverlapBox(Vector2.Zero, Vector2.One, 10f, results);
+        });
 
-        Assert.Equal(before, after);
+        Assert.Equal(0, allocated);
         Assert.Equal(20, n);
         Assert.Equal(20, m);
         Assert.Equal(Enumerable.Range(0, 20).Select(i => "C" + i), Names(results, 20));

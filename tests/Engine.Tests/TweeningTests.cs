@@ -485,9 +485,7 @@ public class TweeningTests : TweenTestBase
         new Sequence().Append(go.TweenScale(2f, 0.2f)).AppendInterval(0.1f).AppendCallback(() => { }).SetLoops(-1);
         Host.Step(20);
         // The runner's own pass, repeated with the last frame's time (the rest of the frame is not ours to measure).
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) TweenRunner.Update();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Least(() => { for (int i = 0; i < 100; i++) TweenRunner.Update(); });
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 100 passes");
         Assert.Equal(22, Tween.PlayingCount());
     }

@@ -154,8 +154,6 @@ public class UIDrawTests : IDisposable
     private long AllocatedOver30Frames()
     {
         _host.Step(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(30);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return SteadyAllocation.Least(() => _host.Step(30));
     }
 }

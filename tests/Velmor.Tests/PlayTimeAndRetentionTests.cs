@@ -40,10 +40,18 @@ public sealed class PlayTimeAndRetentionTests : SdkTest
         .Select(single => JsonDocument.Parse(single.GetProperty("data").GetString()!).RootElement.GetProperty("localDate").GetString()!)
         .ToList();
 
-    /// <summary>The start sequence succeeds: the scheduled marks are built and go out with the log queue.</summary>
+    /// <summary>
+    /// The start sequence succeeds: the scheduled mark is built and goes out with the log queue. The mark's
+    /// worker makes the log queue, whose first flush is due at once; no frame runs until the mark is in the
+    /// queue, or that flush could go out without it and the next one would be a whole period away.
+    /// </summary>
     private void LetMarksRun(int expectedPosted)
     {
+        var mark = Assert.Single(VAction.ActionQueue.OfType<WaitInit>());
         VelmorMain.InitState = ExecState.Succeed;
+        Assert.True(StepUntil(() => !VAction.ActionQueue.Contains(mark)));
+        Assert.True(SpinWait.SpinUntil(() => mark.Done || mark.Exception != null, Patience));
+        Assert.Null(mark.Exception);
         // Once posted, a mark leaves the queue when the flush ends (a stop before that parks it again).
         Assert.True(StepUntil(() => PostedMarks().Count == expectedPosted && LogSendService.Instance.Waiting.Count == 0));
     }
@@ -108,6 +116,8 @@ public sealed class PlayTimeAndRetentionTests : SdkTest
         Host.SendFocus(false);
 
         Assert.True(_server.WaitForRequests(2));
+        // The server has both posts; each one's line is written once its reply is back.
+        WaitForBackgroundWork();
         var sessions = _server.Requests.Select(r =>
         {
             using var body = JsonDocument.Parse(r.Body);

@@ -2,6 +2,7 @@ using Engine;
 using Velmor.VelmorCore.Scripts;
 using Velmor.VelmorCore.Scripts.Repositories;
 using Velmor.VelmorCore.Scripts.Utils;
+using Velmor.VelmorCore.Scripts.Utils.Entities;
 
 namespace Velmor.Tests;
 
@@ -15,6 +16,9 @@ public abstract class SdkTest : IDisposable
     public static readonly DateTime Start = new(2024, 3, 5, 10, 0, 0);
     public static readonly TimeSpan Zone = TimeSpan.FromHours(7);
     public const string SceneName = "SdkTestScene";
+
+    /// <summary>How long work on other threads may take before a wait for it fails (real seconds).</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     protected SdkTest()
     {
@@ -63,6 +67,14 @@ public abstract class SdkTest : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Waits until the SDK's work on other threads (scheduled actions, single posts, downloads) has ended.
+    /// A launch ends only after that: a late worker would queue its action again, or write its log line,
+    /// into the next launch (or test), whose state the engine reset has just made fresh.
+    /// </summary>
+    protected static void WaitForBackgroundWork() =>
+        Assert.True(VBackgroundWork.WaitIdle(Patience), VBackgroundWork.Running + " background runs of the SDK did not end");
+
     /// <summary>Ends this launch and starts the next one on the same data folder (the pool file is written by a game stop first).</summary>
     protected void Relaunch(bool stopFirst = true)
     {
@@ -71,6 +83,7 @@ public abstract class SdkTest : IDisposable
             _ = VGameObj.Instance;
             Host.SendPause(true);
         }
+        WaitForBackgroundWork();
         UnregisterSdkHooks();
         Host.Dispose();
         Host = EngineHost.CreateHeadless(dataFolder: DataFolder);
@@ -90,11 +103,13 @@ public abstract class SdkTest : IDisposable
 
     public virtual void Dispose()
     {
+        bool idle = VBackgroundWork.WaitIdle(Patience);
         UnregisterSdkHooks();
         Host.Dispose();
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
+        Assert.True(idle, VBackgroundWork.Running + " background runs of the SDK were still going at the end of the test");
     }
 }

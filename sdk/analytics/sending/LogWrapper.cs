@@ -2,6 +2,7 @@ using Velmor.VelmorCore.Scripts;
 using Velmor.VelmorCore.Scripts.Exceptions;
 using Velmor.VelmorCore.Scripts.Networks;
 using Velmor.VelmorCore.Scripts.Utils;
+using Velmor.VelmorCore.Scripts.Utils.Entities;
 
 namespace Velmor.VelmorAnalytics;
 
@@ -40,15 +41,10 @@ public abstract class LogWrapper
     public static void PostOnOwnThread(IDataLog message)
     {
         var wrapper = new DataWrapper(message);
-        var thread = new Thread(() =>
+        VBackgroundWork.StartThread("Velmor post " + message.Event, () =>
         {
             try { wrapper.Send(); }
             catch (Exception ex) { VSingleton<AnalyticLogger>.Instance.Warning(ex.Message); }
-        })
-        {
-            IsBackground = true,
-            Name = "Velmor post " + message.Event,
-        };
-        thread.Start();
+        });
     }
 }

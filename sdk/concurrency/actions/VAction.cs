@@ -44,7 +44,7 @@ public abstract class VAction : IVAction
     private static void SchedulerStep(object? sender, EventArgs e)
     {
         if (!ActionQueue.TryDequeue(out var action)) return;
-        if (action.CanInvoke()) ThreadPool.QueueUserWorkItem(RunOnWorker, action, preferLocal: false);
+        if (action.CanInvoke()) VBackgroundWork.QueueOnPool(() => RunOnWorker(action));
         else ActionQueue.Enqueue(action);
     }
 

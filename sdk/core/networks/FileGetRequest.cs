@@ -1,3 +1,4 @@
+using Velmor.VelmorCore.Scripts.Utils.Entities;
 using Velmor.VelmorCore.Scripts.Utils.VActions.Base;
 
 namespace Velmor.VelmorCore.Scripts.Networks;
@@ -30,7 +31,7 @@ public class FileGetRequest : StartAction
         {
             var uri = new Uri(url, UriKind.Absolute);
             NetworkGate.Check(uri);
-            _ = Task.Run(() => Download(uri));
+            _ = VBackgroundWork.RunAsync(() => Download(uri));
         }
         catch (Exception ex)
         {
@@ -45,18 +46,22 @@ public class FileGetRequest : StartAction
             using var response = await HttpRequest.HttpClient.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
             response.EnsureSuccessStatusCode();
             long? length = response.Content.Headers.ContentLength;
-            await using var source = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
             var dir = Path.GetDirectoryName(Path.GetFullPath(destination));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            await using var target = File.Create(destination);
-            var buffer = new byte[81920];
-            long received = 0;
-            int read;
-            while ((read = await source.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            // Both streams are closed before the end is reported: a reader that sees Done finds the whole
+            // file written and released, never a part of it still sitting in the stream's buffer.
+            await using (var source = await response.Content.ReadAsStreamAsync().ConfigureAwait(false))
+            await using (var target = File.Create(destination))
             {
-                await target.WriteAsync(buffer.AsMemory(0, read)).ConfigureAwait(false);
-                received += read;
-                if (length is > 0) progress = (int)(received * 100 / length.Value);
+                var buffer = new byte[81920];
+                long received = 0;
+                int read;
+                while ((read = await source.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+                {
+                    await target.WriteAsync(buffer.AsMemory(0, read)).ConfigureAwait(false);
+                    received += read;
+                    if (length is > 0) progress = (int)(received * 100 / length.Value);
+                }
             }
             progress = 100;
             isDone = true;
