@@ -71,6 +71,8 @@ public abstract class ScreenTest : IDisposable
     protected void Open(int level)
     {
         GameScenes.StartAt(level);
+        // As the scene loader does for the level scene.
+        if (ForgekitSample.GameConfigScripts.GameConfig.IsInstanceValid()) ForgekitSample.GameConfigScripts.GameConfig.Instance.IsHome = false;
         SceneManager.LoadScene(GameScenes.GamePlay);
         Host.Step(20);
     }
