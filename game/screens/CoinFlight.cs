@@ -1,46 +1,66 @@
 using Engine;
-using MirelUlts.Ults;
+using Forgekit.Assistants.DesignPattern;
+using Forgekit.UI.Scripts.ItemUI;
 using ForgekitSample.GameDataScripts.Scripts;
 using ForgekitSample.Scripts.Enum;
 using ForgekitSample.Scripts.UI.ResourcesItems;
-using Forgekit.Assistants.DesignPattern;
+using MirelUlts.Ults;
 
 namespace ScrewGame.Screens;
 
 /// <summary>
-/// Pays coins that are shown flying into the coin counter: the coins are stored at once; the counter and the
-/// caller's end step follow when the flight has ended. Until the reward-flight effects are in the game the
-/// counter is set when the coins are paid and the end step runs after the flight's length.
+/// Coins and diamonds shown flying from a screen into the currency bar (the reward flights of the effects
+/// manager: 10 icons, 0.1 s apart, 1 s each). The display counter rises as the icons land. Without the effects
+/// manager or a counter to fly to, the counter is set at once and the end step runs after a flight's length.
 /// </summary>
 public static class CoinFlight
 {
-    /// <summary>Real seconds of a 10-icon flight: the badge, ten launches 0.1 s apart, the end delay and the badge's exit.</summary>
-    public const float Seconds = 0.2f + 10 * 0.1f + 1f + 0.2f;
+    public const int Icons = 10;
+    public const float Between = 0.1f, Move = 1f;
+
+    /// <summary>Real seconds of a flight without the effects: the badge, ten launches, the end delay and the badge's exit.</summary>
+    public const float Seconds = 0.2f + Icons * Between + 1f + 0.2f;
 
     /// <summary>
-    /// Pays <paramref name="amount"/> coins from <paramref name="source"/> and runs <paramref name="onDone"/> on
-    /// <paramref name="host"/> once the flight is over (not at all when the host is gone by then).
+    /// Pays <paramref name="amount"/> coins from <paramref name="source"/> at once (the display counter is left
+    /// to the flight), flies them from <paramref name="from"/> to the coin counter and runs
+    /// <paramref name="onDone"/> when the flight has ended.
     /// </summary>
-    public static void Pay(Behaviour host, int amount, string source, Action onDone)
+    public static void Pay(Behaviour host, Transform from, int amount, string source, Action onDone)
     {
-        if (GameData.IsInstanceValid())
-        {
-            GameData.Instance.CollectItemWithAnim(new CurrencyInfo(ItemResourceType.Coin, amount), source);
-            host.PostEvent(EventID.UpdateData);
-        }
-        CoroutineUtils.DelayedCall(host, Seconds, onDone, ignoreTimeScale: true);
+        if (GameData.IsInstanceValid()) GameData.Instance.CollectItem(new CurrencyInfo(ItemResourceType.Coin, amount), false, source);
+        Fly(host, from, ItemResourceType.Coin, amount, onDone);
     }
 
-    /// <summary>
-    /// Only the flight of <paramref name="amount"/> coins or diamonds: nothing is stored, the display counter
-    /// rises as the landing icons would raise it.
-    /// </summary>
-    public static void Show(Behaviour host, ItemResourceType type, int amount)
+    /// <summary>Only the flight of <paramref name="amount"/> coins or diamonds: nothing is stored.</summary>
+    public static void Show(Behaviour host, Transform from, ItemResourceType type, int amount)
     {
-        if (!GameData.IsInstanceValid() || amount <= 0) return;
-        if (type == ItemResourceType.Coin) GameData.Instance.CoinFake += amount;
-        else if (type == ItemResourceType.Diamond) GameData.Instance.DiamondFake += amount;
-        else return;
-        host.PostEvent(EventID.UpdateData);
+        if (type != ItemResourceType.Coin && type != ItemResourceType.Diamond) return;
+        Fly(host, from, type, amount, null);
+    }
+
+    private static void Fly(Behaviour host, Transform from, ItemResourceType type, int amount, Action? onDone)
+    {
+        var target = Target(type);
+        if (amount > 0 && AddItemEffectManager.IsInstanceValid() && target != null)
+        {
+            AddItemEffectManager.Instance.ShowItemsUI(type, from, target, amount, Icons, 1f, 1f, 0f, 0f, Between, Move, null, onDone, true, true);
+            return;
+        }
+        if (GameData.IsInstanceValid() && amount > 0)
+        {
+            if (type == ItemResourceType.Coin) GameData.Instance.CoinFake += amount;
+            else GameData.Instance.DiamondFake += amount;
+            host.PostEvent(EventID.UpdateData);
+        }
+        if (onDone != null) CoroutineUtils.DelayedCall(host, Seconds, onDone, ignoreTimeScale: true);
+    }
+
+    /// <summary>The currency bar's anchor for <paramref name="type"/>, when the scene has a bar.</summary>
+    private static Transform? Target(ItemResourceType type)
+    {
+        if (!CurrencyManager.IsInstanceValid()) return null;
+        var bar = CurrencyManager.Instance;
+        return type == ItemResourceType.Diamond ? bar.posDiamond : bar.posCoin;
     }
 }

@@ -5,6 +5,8 @@ using Engine.UI;
 using Forgekit.Assistants.DesignPattern;
 using Forgekit.Audio.Scripts;
 using Forgekit.UI.Scripts.CanvasPopup;
+using Forgekit.UI.Scripts.ItemUI;
+using ForgekitSample.Scripts.UI.ResourcesItems;
 using ForgekitSample.Audio;
 using ForgekitSample.GameDataScripts.Scripts;
 using ForgekitSample.Scripts.Enum;
@@ -149,6 +151,8 @@ public class GamePlayMenu : SingletonUI<GamePlayMenu>
     {
         ScrewGame.Lives.HeartManager.EnsureInScene();
         if (!CurrencyManager.IsInstanceValid()) CurrencyManager.BuildForLevel(CurrencyBarOrder);
+        if (!AddItemEffectManager.IsInstanceValid() && CurrencyManager.Instance.posCoin != null)
+            AddItemEffectManager.CreateDefault().SetDefaultTarget(ItemResourceType.Coin, CurrencyManager.Instance.posCoin);
         if (!ToastMgr.IsInstanceValid()) ToastMgr.Build(ToastOrder);
         var canvasGo = UiKit.ScreenCanvas("GamePlayMenu", 5).gameObject;
 

@@ -31,6 +31,7 @@ public static class ScreenPrefabs
         Screen(eUIName.ItemShopPopup, ItemShopPopup.Build);
         Screen(eUIName.TutorialUI, TutorialUI.Build);
         Resources.RegisterPrefab(TutorialUI.HandPath, TutorialUI.BuildHand);
+        Forgekit.UI.Scripts.ItemUI.ItemEffectPrefabs.EnsureRegistered();
         ScreenShowcase.Register();
     }
 

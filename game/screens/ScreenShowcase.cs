@@ -79,7 +79,13 @@ public static class ScreenShowcase
             if (Show(RewardPopupBase.Build) is RewardPopupBase reward) reward.Reward(ItemResourceType.Coin, 250, false);
         },
         ["PlainWinPopup"] = () => Show(_Tollivar.WinPopup.Build),
-        ["MoreTimePopup"] = () => Show(MoreTimePopup.Build),
+        ["MoreTimePopup"] = () =>
+        {
+            // The price the scene's configuration object would hold: the screen spends one diamond.
+            ForgekitSample.GameConfigScripts.GameConfig.Instance._moreTimeCost = 1;
+            ScreenCalls.Data.Diamond = 3;
+            Show(MoreTimePopup.Build);
+        },
     };
 
     /// <summary>A screen that no screen name opens, made and shown on the popup layer.</summary>

@@ -133,6 +133,13 @@ public sealed class ScreenVictoryTests : ScreenTest
         Host.Step(3);
         Assert.Equal(10 + win.valueCoin, Record.Coin);
         Assert.True(win.blockClickObj!.activeSelf);
+        // The coins are stored at once; the shown count climbs as the icons land in the coin counter.
+        Assert.Equal(10, Record.CoinFake);
+        Host.StepSeconds(1.2f);
+        Assert.InRange(Record.CoinFake, 11, 10 + win.valueCoin - 1);
+        Assert.True(IsShowing(eUIName.WinPopup));
+        Host.StepSeconds(1.5f);
+        Assert.Equal(10 + win.valueCoin, Record.CoinFake);
         WaitForNewLevel(board);
     }
 

@@ -96,11 +96,32 @@ public class MoreTimePopup : SingletonUI<MoreTimePopup>
         UiKit.Anchor(popup._diamondValueText.rectTransform, UiKit.Centre, new Vector2(40, 2), new Vector2(180, 80));
         popup.btnGotoShop = UiKit.IconButton("Shop", purse.transform, "button_green", "icon_plus", new Vector2(1f, 0.5f), new Vector2(10, 0), 80);
 
-        UiKit.Icon("Clock", card, "ring", UiKit.Top, new Vector2(0, -400), 200, Palette.Diamond);
+        BuildClock(card);
         (popup.btnUseDiamond, popup._diamondUseText) = UiKit.IconTextButton("UseDiamond", card, "button_orange", "diamond", "X0", UiKit.Bottom,
             new Vector2(-180, 150), new Vector2(320, 150), 56);
         (popup.btnUseAds, _) = UiKit.IconTextButton("UseAds", card, "button_green", "icon_play", "Free", UiKit.Bottom, new Vector2(180, 150),
             new Vector2(320, 150), 56);
+        UiKit.Body(card, "Need a little longer?\nGet extra time for this level.", UiKit.Top, new Vector2(0, -560), new Vector2(700, 120), 42);
         return parts.Root.gameObject;
+    }
+
+    /// <summary>A stopwatch: a face in a ring, a crown on top and two hands at ten past ten.</summary>
+    private static void BuildClock(RectTransform card)
+    {
+        var face = UiKit.Icon("Clock", card, "circle", UiKit.Top, new Vector2(0, -390), 190, Color.White);
+        UiKit.Icon("Rim", face.transform, "ring", UiKit.Centre, Vector2.Zero, 190, Palette.Diamond);
+        var crown = UiKit.Image("Crown", face.transform, "rounded_rect", Palette.Diamond, sliced: false);
+        UiKit.Anchor(crown.rectTransform, UiKit.Top, new Vector2(0, 22), new Vector2(54, 30));
+        crown.raycastTarget = false;
+        foreach (var (length, angle) in new[] { (52f, 60f), (70f, -30f) })
+        {
+            var hand = UiKit.Image("Hand", face.transform, "rounded_rect", Palette.Title, sliced: false);
+            var rt = hand.rectTransform;
+            UiKit.Anchor(rt, UiKit.Centre, Vector2.Zero, new Vector2(14, length));
+            rt.pivot = new Vector2(0.5f, 0.1f);
+            rt.localEulerAngles = new Vector3(0, 0, angle);
+            hand.raycastTarget = false;
+        }
+        UiKit.Icon("Pin", face.transform, "circle", UiKit.Centre, Vector2.Zero, 24, Palette.Title);
     }
 }

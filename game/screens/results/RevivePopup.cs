@@ -107,6 +107,7 @@ public class RevivePopup : BaseUI
     {
         var parts = UiKit.Popup("RevivePopup", new Vector2(820, 900));
         var popup = parts.Root.gameObject.AddComponent<RevivePopup>();
+        parts.Root.gameObject.AddComponent<OpenOnEnable>().popupAnimatorController = parts.Animation;
         var card = parts.Content;
         UiKit.Ribbon(card, "Revive?", "button_orange");
         var ring = UiKit.Icon("Ring", card, "ring", UiKit.Top, new Vector2(0, -290), 260, Palette.Orange);

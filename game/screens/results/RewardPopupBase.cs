@@ -103,7 +103,7 @@ public class RewardPopupBase : BaseUI
         gainValue = isAds ? amount * 2 : amount;
         if (IsCurrency)
         {
-            CoinFlight.Show(this, Type, gainValue);
+            CoinFlight.Show(this, transform, Type, gainValue);
             if (TrackingManager.IsInstanceValid())
                 TrackingManager.Instance.TrackGameEconomy(Type.ToString(), gainValue, GameEconomyState.earn, LocationTracking.none);
         }

@@ -167,7 +167,7 @@ public class VictoryPopup : SingletonUI<VictoryPopup>
         if (_claimXButton != null) _claimXButton.interactable = false;
         if (_completeButton != null) _completeButton.interactable = false;
         int multiplier = valueXCoin;
-        CoinFlight.Pay(this, valueCoin * multiplier, string.Format(CultureInfo.InvariantCulture, "x{0}_by_ads_victory_popup", multiplier), Close);
+        CoinFlight.Pay(this, Origin(_claimXButton), valueCoin * multiplier, string.Format(CultureInfo.InvariantCulture, "x{0}_by_ads_victory_popup", multiplier), Close);
         ChallengeClaim();
     }
 
@@ -175,9 +175,11 @@ public class VictoryPopup : SingletonUI<VictoryPopup>
     {
         CheckMaxLevel();
         if (blockClickObj != null) blockClickObj.SetActive(true);
-        CoinFlight.Pay(this, valueCoin, LocationTracking.victory_nextlv.ToString(), Close);
+        CoinFlight.Pay(this, Origin(_completeButton), valueCoin, LocationTracking.victory_nextlv.ToString(), Close);
         ChallengeClaim();
     }
+
+    private Transform Origin(Button? button) => button != null ? button.transform : transform;
 
     private void Close() => popupAnimatorController?.CloseAnimator();
 

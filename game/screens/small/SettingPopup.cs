@@ -144,11 +144,11 @@ public class SettingPopup : BaseUI
         var (skip, _) = UiKit.IconTextButton("Skip", card, "button_green", "icon_play", "Skip Level", UiKit.Top, new Vector2(0, -560),
             new Vector2(620, 150), 58);
         popup.skipButton = skip;
-        var (replay, _) = UiKit.IconTextButton("Restart", card, "button_orange", "icon_replay", "Restart", UiKit.Bottom, new Vector2(-165, 300),
-            new Vector2(300, 140), 52);
+        var (replay, _) = UiKit.IconTextButton("Restart", card, "button_orange", "icon_replay", "Restart", UiKit.Bottom, new Vector2(-180, 300),
+            new Vector2(340, 140), 46, 76);
         replay.onClick.AddListener(popup.Replay);
-        (popup.homeButton, _) = UiKit.IconTextButton("Home", card, "button_orange", "icon_home", "Home", UiKit.Bottom, new Vector2(165, 300),
-            new Vector2(300, 140), 52);
+        (popup.homeButton, _) = UiKit.IconTextButton("Home", card, "button_orange", "icon_home", "Home", UiKit.Bottom, new Vector2(180, 300),
+            new Vector2(340, 140), 46, 76);
 
         var field = UiKit.Image("LevelField", card, "panel_inset", Palette.CardBorder.WithAlpha(0.7f));
         UiKit.Anchor(field.rectTransform, UiKit.Bottom, new Vector2(-120, 120), new Vector2(360, 110));
