@@ -1,3 +1,4 @@
+using MirelUlts.Ults;
 using Engine;
 using ForgekitSample.GameDataScripts.Scripts;
 using ForgekitSample.Scripts.UI.ResourcesItems;
@@ -27,6 +28,11 @@ public static class ScreenShowcase
     public static readonly IReadOnlyDictionary<string, Action> Shows = new Dictionary<string, Action>
     {
         ["WinPopup"] = () => Push(eUIName.WinPopup),
+        // The plain claim as soon as it shows: the coins fly into the counter.
+        ["WinClaim"] = () =>
+        {
+            if (ScreenCalls.Push(eUIName.WinPopup) is VictoryPopup win) CoroutineUtils.DelayedCall(win, 2.3f, win.CompleteClick);
+        },
         ["OutOfSpacePopup"] = () =>
         {
             SetCoins(350);
