@@ -183,4 +183,62 @@ public sealed class ScreenSmallTests : ScreenTest
         Assert.False(hand.gameObject.activeSelf);
         Assert.False(IsShowing(eUIName.TutorialUI));
     }
+
+    // ---- the no-internet watcher and the extra-time screen -------------------------------------
+
+    [Fact]
+    public void Offline_the_popup_holds_the_game_until_a_retry_finds_the_network()
+    {
+        Application.SetInternetReachability(NetworkReachability.NotReachable);
+        var checker = InternetChecker.Build();
+        Host.Step();
+        var popup = checker.noInternetPopup!;
+        Assert.True(popup.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        var retry = popup.GetComponent<InternetPopUp>()!;
+        Host.StepSeconds(0.5f);
+        Tap(retry.retryButton!);
+        Assert.True(popup.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        Application.SetInternetReachability(NetworkReachability.ReachableViaLocalAreaNetwork);
+        Tap(retry.retryButton!);
+        Assert.False(popup.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        // Back from the background while offline: the popup shows again.
+        Application.SetInternetReachability(NetworkReachability.NotReachable);
+        Host.SendFocus(false);
+        Host.SendFocus(true);
+        Host.Step();
+        Assert.True(popup.activeSelf);
+    }
+
+    [Fact]
+    public void Online_the_watcher_shows_nothing()
+    {
+        var checker = InternetChecker.Build();
+        Host.Step();
+        Assert.False(checker.noInternetPopup!.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(2, 1, false)]
+    public void The_extra_time_screen_spends_one_diamond_or_sends_to_the_shop(int diamonds, int after, bool toShop)
+    {
+        Record.Diamond = diamonds;
+        var prefab = SceneManager.BuildInStorage(MoreTimePopup.Build);
+        var popup = EngineObject.Instantiate(prefab, Screens.DictMenu[Forgekit.UI.Scripts.CanvasPopup.eUIType.Popup]).GetComponent<MoreTimePopup>()!;
+        Host.StepSeconds(0.4f);
+        Assert.Equal(diamonds.ToString(), popup._diamondValueText!.text);
+        Assert.Equal("X" + ForgekitSample.GameConfigScripts.GameConfig.Instance._moreTimeCost, popup._diamondUseText!.text);
+
+        Tap(popup.btnUseDiamond!);
+        Assert.Equal(after, Record.Diamond);
+        Assert.Equal(toShop ? 1 : 0, AskedForMissing("ShopPopup"));
+        Assert.Equal(toShop, popup.gameObject.activeSelf);
+    }
 }

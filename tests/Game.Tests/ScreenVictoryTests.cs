@@ -2,6 +2,7 @@ using Engine;
 using Engine.Tweening;
 using ForgekitSample.GameDataScripts.Scripts;
 using ForgekitSample.Scripts.Enum;
+using Forgekit.UI.Scripts.CanvasPopup;
 using ForgekitSample.UIManager;
 using Platform.Ads;
 using ScrewGame.Board;
@@ -171,5 +172,48 @@ public sealed class ScreenVictoryTests : ScreenTest
         Assert.Equal(toast ? before + 1 : before, after);
         if (toast)
             Assert.Contains(ToastMgr.Instance.listToastDisplayItem, t => t.gameObject.activeSelf && t.toastText!.text == VictoryPopup.ComingSoonText);
+    }
+
+    /// <summary>A stand-in for the league's rank screen (the league is built elsewhere).</summary>
+    private sealed class RankScreen : BaseUI { }
+
+    public static TheoryData<int, bool, bool, string> HandOffs() => new()
+    {
+        // stored unlocked level (the league opens at 10), rank rose, profile pending, what follows
+        { 9, true, false, "level" },
+        { 10, true, true, "home" },
+        { 10, true, false, "level" },
+        { 11, true, false, "rank" },
+        { 11, false, false, "level" },
+        { 11, false, true, "home" },
+        { 9, false, true, "level" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandOffs))]
+    public void After_the_close_the_rank_screen_takes_over_only_when_the_open_league_rank_rose(int levelUnlocked, bool rose, bool profile, string next)
+    {
+        Resources.RegisterPrefab(ScreenPrefabs.PathOf(eUIName.RankIndexUpPopup), () =>
+            new GameObject("RankIndexUpPopup", rectTransform: true).AddComponent<RankScreen>().gameObject);
+        LeagueLink.RankAfter = screen =>
+        {
+            if (!rose) screen.Pop();
+            return rose;
+        };
+        Record.LevelUnlocked = levelUnlocked;
+        Record.MustGoToProfile = profile;
+        var board = Board;
+        var win = OpenWin();
+        win.EventEndAnimClose();
+
+        Assert.False(IsShowing(eUIName.WinPopup));
+        Assert.Equal(next == "rank", IsShowing(eUIName.RankIndexUpPopup));
+        if (next == "home") WaitForScene(ForgekitSample.Scripts.LoadScene.SceneLoadManager.nameSceneHome);
+        else if (next == "level") WaitForNewLevel(board);
+        else
+        {
+            Host.StepSeconds(3f);
+            Assert.Same(board, Board);
+        }
     }
 }
