@@ -43,6 +43,8 @@ public static class ScreenShowcase
         {
             SetCoins(120);
             ScreenCalls.Data.Heart = 0;
+            ScreenCalls.Data.SaveDateTime = ScrewGame.Lives.HeartManager.Stamp(Engine.EngineClock.Now.AddSeconds(-6));
+            EventDispatcher.PostEvent(EventID.UpdateHeart, GamePlayManager.Instance, null);
             Push(eUIName.OutOfLives);
         },
         ["MoreBoosterPoup"] = () =>
