@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Forgekit.API.Analytics.Analytics;
 using Forgekit.Assistants.DesignPattern;
 using Forgekit.Assistants.DictionarySerialize;
 using Forgekit.GameDataScripts;
@@ -233,6 +234,7 @@ public class GameData : SingletonBehaviour<GameData>
     /// <summary>
     /// Pays coins or diamonds into the record at once; with <paramref name="setFake"/> the display
     /// counter rises too, otherwise it waits for the reward flight. Other kinds change nothing here.
+    /// Every kind is reported as "earn_virtual_currency" with its source.
     /// </summary>
     public void CollectItem(CurrencyInfo info, bool setFake, string source)
     {
@@ -247,6 +249,13 @@ public class GameData : SingletonBehaviour<GameData>
                 if (setFake) CoinFake += info.value;
                 break;
         }
+        if (TrackingManager.IsInstanceValid())
+            TrackingManager.Instance.TrackEvent("earn_virtual_currency", new Dictionary<string, object>
+            {
+                ["virtual_currency_name"] = info.itemResourceType.ToString(),
+                ["value"] = info.value,
+                ["source"] = source,
+            });
     }
 
     /// <summary>

@@ -49,6 +49,22 @@ public class ServicesTrackingTests : ServicesTest
     }
 
     [Fact]
+    public void Every_collected_reward_is_reported_with_its_kind_amount_and_source()
+    {
+        ReadyTracking();
+        var root = new GameObject("Managers");
+        root.AddComponent<ForgekitSample.GameConfigScripts.GameConfig>();
+        var data = root.AddComponent<ForgekitSample.GameDataScripts.Scripts.GameData>();
+        data.CollectItem(new(ForgekitSample.Scripts.UI.ResourcesItems.ItemResourceType.Coin, 50), false, "victory_popup");
+        data.CollectItem(new(ForgekitSample.Scripts.UI.ResourcesItems.ItemResourceType.AddHowl, 2), true, "shop");
+        Assert.Equal(new[]
+        {
+            "earn_virtual_currency {virtual_currency_name=Coin, value=50, source=victory_popup}",
+            "earn_virtual_currency {virtual_currency_name=AddHowl, value=2, source=shop}",
+        }, Sent().Where(e => e.StartsWith("earn_", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_failed_client_start_still_hands_over_the_waiting_events_and_later_ones_ask_for_a_new_start()
     {
         ServiceApp.StartupResult = DependencyStatus.UnavailableMissing;

@@ -29,6 +29,7 @@ public sealed class FlowLevelEndTests : FlowTest
         Assert.True(Board.LevelWon);
         Assert.Equal(new[]
         {
+            "earn_virtual_currency {\"virtual_currency_name\":\"Coin\",\"value\":250,\"source\":\"test\"}",
             "level_start {\"level\":\"1\",\"current_gold\":250}",
             "level_start_1 {}",
             "game_level_start {\"game_level\":\"1\"}",
