@@ -54,6 +54,13 @@ public static class ScreenShowcase
         },
         ["UnlockBooster"] = () => Push(eUIName.UnlockBooster, BoosterType.DoubleBox),
         ["SettingPopup"] = () => Push(eUIName.SettingPopup, false),
+        // Music off and the level field shown (the cheat: a touch on the title).
+        ["SettingCheat"] = () =>
+        {
+            ScreenCalls.Data.Music = false;
+            if (ScreenCalls.Push(eUIName.SettingPopup, false) is ForgekitSample.UIFeature.BasicPopup.Scripts.SettingPopup settings)
+                CoroutineUtils.DelayedCall(settings, 0.1f, () => settings.cheatButton?.onClick.Invoke());
+        },
         ["ReplayPopup"] = () => Push(eUIName.ReplayPopup),
         ["GoHomePopup"] = () => Push(eUIName.GoHomePopup),
         ["HardWaringPopup"] = () => Push(eUIName.HardWaringPopup),

@@ -124,7 +124,7 @@ public class SettingPopup : BaseUI
 
     public static GameObject Build()
     {
-        var parts = UiKit.Popup("SettingPopup", new Vector2(860, 1120));
+        var parts = UiKit.Popup("SettingPopup", new Vector2(860, 1020));
         var popup = parts.Root.gameObject.AddComponent<SettingPopup>();
         popup.popupAnimatorController = parts.Animation;
         var card = parts.Content;
@@ -144,14 +144,14 @@ public class SettingPopup : BaseUI
         var (skip, _) = UiKit.IconTextButton("Skip", card, "button_green", "icon_play", "Skip Level", UiKit.Top, new Vector2(0, -560),
             new Vector2(620, 150), 58);
         popup.skipButton = skip;
-        var (replay, _) = UiKit.IconTextButton("Restart", card, "button_orange", "icon_replay", "Restart", UiKit.Bottom, new Vector2(-180, 300),
+        var (replay, _) = UiKit.IconTextButton("Restart", card, "button_orange", "icon_replay", "Restart", UiKit.Bottom, new Vector2(-180, 250),
             new Vector2(340, 140), 46, 76);
         replay.onClick.AddListener(popup.Replay);
-        (popup.homeButton, _) = UiKit.IconTextButton("Home", card, "button_orange", "icon_home", "Home", UiKit.Bottom, new Vector2(180, 300),
+        (popup.homeButton, _) = UiKit.IconTextButton("Home", card, "button_orange", "icon_home", "Home", UiKit.Bottom, new Vector2(180, 250),
             new Vector2(340, 140), 46, 76);
 
         var field = UiKit.Image("LevelField", card, "panel_inset", Palette.CardBorder.WithAlpha(0.7f));
-        UiKit.Anchor(field.rectTransform, UiKit.Bottom, new Vector2(-120, 120), new Vector2(360, 110));
+        UiKit.Anchor(field.rectTransform, UiKit.Bottom, new Vector2(-120, 100), new Vector2(360, 100));
         field.raycastTarget = true;
         var input = field.gameObject.AddComponent<InputField>();
         var text = UiKit.Label("Text", field.transform, "", 52, Palette.Title, FontStyle.Bold);
@@ -162,7 +162,7 @@ public class SettingPopup : BaseUI
         input.placeholder = hint;
         input.contentType = InputField.ContentType.IntegerNumber;
         popup.inputField = input;
-        popup.replayButton = UiKit.TextButton("Go", card, "button_green", "Go", UiKit.Bottom, new Vector2(170, 120), new Vector2(200, 110), 52);
+        popup.replayButton = UiKit.TextButton("Go", card, "button_green", "Go", UiKit.Bottom, new Vector2(170, 100), new Vector2(200, 100), 52);
         field.gameObject.SetActive(false);
         popup.replayButton.gameObject.SetActive(false);
         return parts.Root.gameObject;
