@@ -52,6 +52,11 @@ public static class ScreenShowcase
             SetCoins(1250);
             Push(eUIName.MoreBoosterPoup, BoosterType.BreakWood);
         },
+        ["MoreDrill"] = () =>
+        {
+            SetCoins(90);
+            Push(eUIName.MoreBoosterPoup, BoosterType.AddHowl);
+        },
         ["UnlockBooster"] = () => Push(eUIName.UnlockBooster, BoosterType.DoubleBox),
         ["SettingPopup"] = () => Push(eUIName.SettingPopup, false),
         // Music off and the level field shown (the cheat: a touch on the title).

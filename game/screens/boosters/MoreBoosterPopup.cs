@@ -28,6 +28,9 @@ public class MoreBoosterPopup : SingletonUI<MoreBoosterPopup>
     public int adsValue = 1;
     public int coinValue = 3;
 
+    /// <summary>The booster's name under its picture.</summary>
+    public Text? nameText;
+
     /// <summary>Price, coin purchase place and ad place of each booster, by <see cref="BoosterType"/>.</summary>
     private static readonly (Func<GameConfig, int> Price, LocationTracking Buy, LocationTracking Ad)[] Table =
     {
@@ -62,6 +65,7 @@ public class MoreBoosterPopup : SingletonUI<MoreBoosterPopup>
             imageItem.sprite = listSpriteItem[type];
             if (type == (int)BoosterType.AddHowl) imageItem.SetNativeSize();
         }
+        if (nameText != null && Known) nameText.text = Names[type];
         if (textCostItem != null && Known) textCostItem.text = Table[type].Price(GameConfig.Instance).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -133,7 +137,8 @@ public class MoreBoosterPopup : SingletonUI<MoreBoosterPopup>
         popup.imageItem = UiKit.Icon("Item", plate.transform, ItemBooster.Icons[0], UiKit.Centre, new Vector2(0, 8), 220);
         var three = UiKit.Label("Three", plate.transform, "x3", 64, Color.White, FontStyle.Bold, outline: true);
         UiKit.Anchor(three.rectTransform, new Vector2(1f, 0f), new Vector2(-50, 45), new Vector2(120, 80));
-        UiKit.Body(card, "Out of boosters?\nGet some more!", UiKit.Top, new Vector2(0, -530), new Vector2(740, 130), 46);
+        popup.nameText = UiKit.Title(card, Names[0], -515, 64);
+        UiKit.Body(card, "Out of boosters?\nGet some more!", UiKit.Top, new Vector2(0, -615), new Vector2(740, 130), 46);
 
         var (coins, cost) = UiKit.IconTextButton("Coins", card, "button_orange", "coin", "300", UiKit.Bottom, new Vector2(-190, 150),
             new Vector2(340, 150), 58);
