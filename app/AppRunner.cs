@@ -88,6 +88,7 @@ public static class AppRunner
         ShowcaseScene.Register();
         ShowcaseBoard.Register();
         ScrewGame.GameScenes.Register();
+        ScrewGame.Screens.ScreenPrefabs.Register();
         Forgekit.Assistants.SplashScene.Register();
         // Until the game has its own home scene, the splash's later launches land on a placeholder.
         ForgekitSample.Scripts.LoadScene.HomePlaceholderScene.RegisterIfMissing();

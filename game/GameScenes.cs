@@ -101,7 +101,7 @@ public static class GameScenes
     /// <summary>The long-lived managers, made here when no earlier scene has them.</summary>
     private static void EnsureManagers()
     {
-        if (!GameConfig.IsInstanceValid()) new GameObject("GameConfig").AddComponent<GameConfig>();
+        if (!GameConfig.IsInstanceValid()) new GameObject("GameConfig").AddComponent<GameConfig>()._reviveCoinValue = GameConfig.SceneReviveCoinValue;
         if (!GameData.IsInstanceValid()) new GameObject("GameData").AddComponent<GameData>();
         if (_startLevel is int level)
         {

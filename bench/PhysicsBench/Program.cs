@@ -4,7 +4,8 @@ using Engine;
 
 // A screw board under load: 40 panels held by 120 screws, every screw running its covered test (one overlap
 // circle into a 20-entry buffer) every frame, and one screw pulled every 20 frames so that panels swing and
-// fall while the figures are taken. A first board runs untimed so that the code is compiled and tiered up;
+// fall while the figures are taken (a pulled screw lets go of its panel but stays on the board and keeps
+// testing, so all 120 query on every frame). A first board runs untimed so that the code is compiled and tiered up;
 // the figures come from a fresh second board. Prints the frame cost and what a frame allocates (in all, and
 // in the physics step and queries alone); never fails on a time.
 
@@ -57,6 +58,7 @@ internal sealed class Board
     private const int PanelLayer = 8, ScrewLayer = 9;
 
     public readonly List<GameObject> Screws = new();
+    private readonly List<FixedJoint2D> _pins = new();
     public int Pulled;
 
     public static Board Build()
@@ -87,6 +89,7 @@ internal sealed class Board
                 pin.connectedBody = body;
                 pin.anchor = local;
                 board.Screws.Add(screw);
+                board._pins.Add(pin);
             }
         }
         return board;
@@ -94,7 +97,7 @@ internal sealed class Board
 
     public void Frame(EngineHost host, int frame)
     {
-        if (frame % PullEvery == 0) Screws[(Pulled++ * 7) % Screws.Count].SetActive(false);
+        if (frame % PullEvery == 0) _pins[(Pulled++ * 7) % _pins.Count].enabled = false;
         host.Step();
     }
 

@@ -5,7 +5,7 @@ namespace Engine;
 /// It is active in the hierarchy when it and all its ancestors are active; its scripts run while it is
 /// active in the hierarchy of a loaded scene.
 /// </summary>
-public sealed class GameObject : EngineObject
+public sealed partial class GameObject : EngineObject
 {
     internal string _name;
     public string tag = "Untagged";

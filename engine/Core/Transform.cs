@@ -163,6 +163,44 @@ public class Transform : Component
         return t;
     }
 
+    /// <summary>
+    /// The first child named <paramref name="name"/>, including inactive ones; with <paramref name="deep"/>
+    /// every descendant is searched, children before grandchildren (breadth first). Null when absent.
+    /// </summary>
+    public Transform? FindChild(string name, bool deep = false)
+    {
+        foreach (var c in _children)
+            if (c.gameObject.name == name) return c;
+        if (!deep) return null;
+        var level = new Queue<Transform>(_children);
+        while (level.Count > 0)
+        {
+            var t = level.Dequeue();
+            foreach (var c in t._children)
+            {
+                if (c.gameObject.name == name) return c;
+                level.Enqueue(c);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every child (or, with <paramref name="deep"/>, every descendant, depth first) named <paramref name="name"/>.</summary>
+    public List<Transform> FindChildren(string name, bool deep = false)
+    {
+        var found = new List<Transform>();
+        void Walk(Transform t)
+        {
+            foreach (var c in t._children)
+            {
+                if (c.gameObject.name == name) found.Add(c);
+                if (deep) Walk(c);
+            }
+        }
+        Walk(this);
+        return found;
+    }
+
     public void DetachChildren()
     {
         foreach (var c in _children.ToArray()) c.SetParent(null, true);

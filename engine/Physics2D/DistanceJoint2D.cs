@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Engine;
 
@@ -22,14 +23,14 @@ public sealed class DistanceJoint2D : LengthJoint2D
         }
     }
 
-    internal override Joint CreateJoint(Body own, Body other)
+    internal override AJoint CreateJoint(Body own, Body other)
     {
         var (onOther, onOwn) = AnchorsAndDistance(own, other);
         if (_maxDistanceOnly) return new RopeJoint(other, own, onOther, onOwn, false) { MaxLength = distance };
         return new DistanceJoint(other, own, onOther, onOwn, false) { Length = distance, Frequency = 0f, DampingRatio = 0f };
     }
 
-    private protected override bool ApplyDistance(Joint joint, float length)
+    private protected override bool ApplyDistance(AJoint joint, float length)
     {
         switch (joint)
         {

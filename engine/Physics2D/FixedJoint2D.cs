@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Engine;
 
@@ -11,7 +12,7 @@ namespace Engine;
 /// </summary>
 public sealed class FixedJoint2D : AnchoredJoint2D
 {
-    internal override Joint CreateJoint(Body own, Body other)
+    internal override AJoint CreateJoint(Body own, Body other)
     {
         var (onOther, onOwn) = BodyAnchors(own, other);
         return new RevoluteJoint(other, own, onOther, onOwn, false);

@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Engine;
 
@@ -62,7 +63,7 @@ public sealed class HingeJoint2D : AnchoredJoint2D
     /// <summary>Degrees per second.</summary>
     public float jointSpeed => _joint is RevoluteJoint r ? r.JointSpeed * Mathf.Rad2Deg : 0f;
 
-    internal override Joint CreateJoint(Body own, Body other)
+    internal override AJoint CreateJoint(Body own, Body other)
     {
         var (onOther, onOwn) = BodyAnchors(own, other);
         var joint = new RevoluteJoint(other, own, onOther, onOwn, false);

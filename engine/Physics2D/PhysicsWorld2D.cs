@@ -1,6 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
-using Joint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Engine;
@@ -301,7 +301,7 @@ internal static class PhysicsWorld2D
             if (j._joint == null && j._failed && !j._rebuild) continue;
             RemoveJoint(j);
             j._rebuild = false;
-            Joint made;
+            AJoint made;
             try { made = j.CreateJoint(own!, other!); }
             catch (Exception ex)
             {

@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Engine;
 
@@ -33,7 +34,7 @@ public sealed class SpringJoint2D : LengthJoint2D
         }
     }
 
-    internal override Joint CreateJoint(Body own, Body other)
+    internal override AJoint CreateJoint(Body own, Body other)
     {
         var (onOther, onOwn) = AnchorsAndDistance(own, other);
         return new DistanceJoint(other, own, onOther, onOwn, false)
@@ -44,7 +45,7 @@ public sealed class SpringJoint2D : LengthJoint2D
         };
     }
 
-    private protected override bool ApplyDistance(Joint joint, float length)
+    private protected override bool ApplyDistance(AJoint joint, float length)
     {
         if (joint is not DistanceJoint d) return false;
         d.Length = length;

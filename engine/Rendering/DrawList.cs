@@ -90,8 +90,12 @@ public sealed class DrawList
     /// <summary>Set by whoever is emitting, recorded on each command as its source.</summary>
     public object? CurrentSource;
 
+    /// <summary>Counts the clears: a new frame's list reads differently from the one it replaced.</summary>
+    internal int ClearCount { get; private set; }
+
     public void Clear()
     {
+        ClearCount++;
         Array.Clear(_commands, 0, CommandCount);
         CommandCount = 0;
         VertexCount = 0;

@@ -27,10 +27,16 @@ public sealed class Material : EngineObject
     public Material(Material source) : this(source.name, source.mode)
     {
         color = source.color;
+        mainTexture = source.mainTexture;
+        unlit = source.unlit;
     }
 
     public override string name { get => _name; set => _name = value; }
     public MaterialMode mode { get; set; }
     /// <summary>Multiplied with the renderer's colour.</summary>
     public Color color { get; set; } = Color.White;
+    /// <summary>The picture a mesh renderer maps over its mesh by the mesh's texture coordinates; null paints the colour alone.</summary>
+    public Texture2D? mainTexture { get; set; }
+    /// <summary>Mesh renderers paint an unlit material at its own colour, without the scene's light.</summary>
+    public bool unlit { get; set; }
 }

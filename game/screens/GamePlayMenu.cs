@@ -5,6 +5,8 @@ using Engine.UI;
 using Forgekit.Assistants.DesignPattern;
 using Forgekit.Audio.Scripts;
 using Forgekit.UI.Scripts.CanvasPopup;
+using Forgekit.UI.Scripts.ItemUI;
+using ForgekitSample.Scripts.UI.ResourcesItems;
 using ForgekitSample.Audio;
 using ForgekitSample.GameDataScripts.Scripts;
 using ForgekitSample.Scripts.Enum;
@@ -138,9 +140,20 @@ public class GamePlayMenu : SingletonUI<GamePlayMenu>
 
     // ---- building -----------------------------------------------------------------------------
 
+    /// <summary>Drawing order of the level's currency bar and toasts: above the screens (50), below the ads.</summary>
+    public const int CurrencyBarOrder = 60, ToastOrder = 70;
+
+    /// <summary>The booster buttons' levels, by <see cref="BoosterType"/>.</summary>
+    public static readonly int[] BoosterLevels = { 5, 10, 15 };
+
     /// <summary>Builds the screen on its own overlay canvas (1080 x 1920 reference) in the scene being built.</summary>
     public static GamePlayMenu Build()
     {
+        ScrewGame.Lives.HeartManager.EnsureInScene();
+        if (!CurrencyManager.IsInstanceValid()) CurrencyManager.BuildForLevel(CurrencyBarOrder);
+        if (!AddItemEffectManager.IsInstanceValid() && CurrencyManager.Instance.posCoin != null)
+            AddItemEffectManager.CreateDefault().SetDefaultTarget(ItemResourceType.Coin, CurrencyManager.Instance.posCoin);
+        if (!ToastMgr.IsInstanceValid()) ToastMgr.Build(ToastOrder);
         var canvasGo = UiKit.ScreenCanvas("GamePlayMenu", 5).gameObject;
 
         var safe = UiKit.Node("Safe", canvasGo.transform);
@@ -174,6 +187,16 @@ public class GamePlayMenu : SingletonUI<GamePlayMenu>
         menu._btnCloseHammer = UiKit.IconButton("CloseHammer", hammerTut, "button_red", "icon_close", new Vector2(0.5f, 0), new Vector2(0, 150), 130);
         menu._hammertut = hammerTut.gameObject;
         menu._hammertut.SetActive(false);
+
+        var bar = UiKit.Node("Boosters", safe);
+        bar.anchorMin = new Vector2(0, 0);
+        bar.anchorMax = new Vector2(1, 0);
+        bar.pivot = new Vector2(0.5f, 0f);
+        bar.anchoredPosition = new Vector2(0, 150);
+        bar.sizeDelta = new Vector2(0, 200);
+        menu.boosterItemList = new Transform[BoosterLevels.Length];
+        for (int i = 0; i < BoosterLevels.Length; i++)
+            menu.boosterItemList[i] = ItemBooster.Build(bar, (BoosterType)i, BoosterLevels[i], new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 230, 0)).transform;
 
         var fly = UiKit.Image("BoosterIconFly", safe, "drill", Color.White, sliced: false);
         UiKit.Anchor(fly.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));

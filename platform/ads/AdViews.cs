@@ -4,8 +4,11 @@ using Engine.UI;
 
 namespace Platform.Ads;
 
-/// <summary>The pieces the ad views are built from, laid out in 1080 × 1920 reference units.</summary>
-internal static class AdViews
+/// <summary>
+/// The pieces the stand-ins' screens (ads, consent forms) are built from, laid out in 1080 × 1920 reference
+/// units; SDK screens that stand alone of the games use them too.
+/// </summary>
+public static class AdViews
 {
     public static readonly Color Backdrop = Color.Hex("#0B0F14");
     public static readonly Color Badge = Color.Hex("#F5C518");

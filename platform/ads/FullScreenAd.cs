@@ -86,6 +86,15 @@ public sealed class FullScreenAd
         return true;
     }
 
+    /// <summary>
+    /// Takes an ad that another SDK of the ad stack has already fetched (the app-open ads SDK loads its
+    /// own): an empty unit becomes ready to show through the same overlay and events.
+    /// </summary>
+    internal void MarkFilled()
+    {
+        if (State == AdState.Empty) State = AdState.Ready;
+    }
+
     private void FailLoad(AdError error)
     {
         State = AdState.Empty;

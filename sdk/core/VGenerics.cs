@@ -4,6 +4,8 @@ using Velmor.VelmorCore.Scripts.Exceptions;
 using Velmor.VelmorCore.Scripts.Loggers;
 using Velmor.VelmorCore.Scripts.Repositories;
 using Velmor.VelmorCore.Scripts.Services.MainThreads;
+using Velmor.VelmorGlue;
+using Velmor.VelmorMediation.Core;
 
 namespace Velmor.VelmorCore.Scripts.Utils;
 
@@ -18,13 +20,20 @@ public static class VGenerics
     private static Dictionary<Type, Type[]> _registry = DefaultRegistry();
 
     /// <summary>
-    /// The SDK's implementations of each hook interface, in the order they run. The start-up steps that
-    /// come before the A/B configuration (advertising id, SDK init, mediation events, analytics
-    /// bootstrap) belong to the mediation and glue code and take their places ahead of it here.
+    /// The SDK's implementations of each hook interface, in the order they run: the start-up steps are the
+    /// advertising id, the SDK init, the mediation's pause forwarder, the analytics bootstrap and last the
+    /// A/B configuration.
     /// </summary>
     private static Dictionary<Type, Type[]> DefaultRegistry() => new()
     {
-        [typeof(IVInit)] = new[] { typeof(VelmorConfig.VConfigInit) },
+        [typeof(IVInit)] = new[]
+        {
+            typeof(VelmorAdvertisingId),
+            typeof(VelmorSDKInit),
+            typeof(VelmorInitMediationEvent),
+            typeof(VelmorInitFirebase),
+            typeof(VelmorConfig.VConfigInit),
+        },
         [typeof(ITerminalService)] = new[] { typeof(VDataPool) },
         [typeof(IPioneerService)] = new[] { typeof(VThreadService) },
     };

@@ -8,6 +8,7 @@ using Velmor.VelmorCore.Scripts.Sequences;
 using Velmor.VelmorCore.Scripts.Services.MainThreads;
 using Velmor.VelmorCore.Scripts.Utils;
 using Velmor.VelmorCore.Scripts.Utils.VActions.Base;
+using Velmor.VelmorForceUpdate;
 
 namespace Velmor.VelmorCore.Scripts;
 
@@ -51,7 +52,7 @@ public static class VelmorMain
         StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.PlayTimeCheckService.Init", PlayTimeCheckService.Init);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.RetentionCheckService.Init", RetentionCheckService.Init);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.AnalyticConfigs.AssignEvent", AnalyticConfigs.AssignEvent);
-        // The forced-update check subscribes to OnInitComplete in this same phase once it is part of the SDK.
+        StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.CorePopupForceUpdate.Init", CorePopupForceUpdate.Init);
     }
 
     /// <summary>

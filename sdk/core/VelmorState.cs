@@ -6,6 +6,9 @@ using Velmor.VelmorCore.Scripts.Repositories;
 using Velmor.VelmorCore.Scripts.Services.MainThreads;
 using Velmor.VelmorCore.Scripts.Utils;
 using Velmor.VelmorCore.Scripts.Utils.VActions.Base;
+using Velmor.VelmorGlue;
+using Velmor.VelmorGoogleUMP;
+using Velmor.VelmorMediation.Core;
 
 namespace Velmor.VelmorCore.Scripts;
 
@@ -55,5 +58,8 @@ internal static class VelmorState
         AnalyticConfigs.ResetState();
         VActionLog.ResetState();
         PlayTimeCheckService.ResetState();
+        VelmorMediationCore.ResetState();
+        VelmorFirebase.ResetState();
+        VelmorUMP.ResetState();
     }
 }

@@ -20,6 +20,9 @@ public class GameConfig : SingletonBehaviour<GameConfig>
     public DataColor? _dataColor;
     public int _coinRewardConfig;
     public int _diamondRewardConfig;
+    /// <summary>The revive price the game's scenes set on their configuration object.</summary>
+    public const int SceneReviveCoinValue = 200;
+
     public int _heartCoinValue = 400;
     public int _reviveCoinValue;
     public int _moreTimeValue;

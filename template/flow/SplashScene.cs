@@ -113,7 +113,7 @@ public static class SplashScene
         root.AddComponent<DontDestroy>();
         var t = root.transform;
 
-        Child<GameConfig>(t);
+        Child<GameConfig>(t)._reviveCoinValue = GameConfig.SceneReviveCoinValue;
         Child<GameData>(t);
         AudioPlayer.CreateDefault("Audio", t);
         Child<VibrationManager>(t);

@@ -262,10 +262,60 @@ public static class Utility
         return text.Trim();
     }
 
+    /// <summary>Copies the anchors, anchored position and size of one rect transform onto another.</summary>
+    public static void CopyRectTransform(RectTransform from, RectTransform to)
+    {
+        to.anchorMin = from.anchorMin;
+        to.anchorMax = from.anchorMax;
+        to.anchoredPosition = from.anchoredPosition;
+        to.sizeDelta = from.sizeDelta;
+    }
+
     /// <summary>True for an object that is in no loaded scene (a template kept for copying).</summary>
     public static bool IsTemplate(GameObject obj) => !obj.scene.isLoaded || obj.scene.rootCount == 0;
 
     // ---- geometry and timing ------------------------------------------------------------------
+
+    /// <summary>
+    /// A box mesh of <paramref name="size"/> centred on the origin: 24 vertices (four per face, faces
+    /// bottom, left, front, back, right, top), a normal and texture coordinates per vertex, 36 indices.
+    /// <paramref name="save"/> has no effect.
+    /// </summary>
+    public static Mesh CreateCube(Vector3 size, bool save)
+    {
+        _ = save;
+        var h = size / 2f;
+        Vector3 p0 = new(-h.X, -h.Y, h.Z), p1 = new(h.X, -h.Y, h.Z), p2 = new(h.X, -h.Y, -h.Z), p3 = new(-h.X, -h.Y, -h.Z);
+        Vector3 p4 = new(-h.X, h.Y, h.Z), p5 = new(h.X, h.Y, h.Z), p6 = new(h.X, h.Y, -h.Z), p7 = new(-h.X, h.Y, -h.Z);
+        var faces = new (Vector3 A, Vector3 B, Vector3 C, Vector3 D, Vector3 Normal)[]
+        {
+            (p0, p1, p2, p3, -Vector3.UnitY), // bottom
+            (p7, p4, p0, p3, -Vector3.UnitX), // left
+            (p4, p5, p1, p0, Vector3.UnitZ),  // front
+            (p6, p7, p3, p2, -Vector3.UnitZ), // back
+            (p5, p6, p2, p1, Vector3.UnitX),  // right
+            (p7, p6, p5, p4, Vector3.UnitY),  // top
+        };
+        var vertices = new Vector3[24];
+        var normals = new Vector3[24];
+        var uv = new Vector2[24];
+        var triangles = new int[36];
+        Vector2[] faceUv = { new(1, 1), new(0, 1), new(0, 0), new(1, 0) };
+        for (int f = 0; f < 6; f++)
+        {
+            int b = 4 * f;
+            var (a, bb, c, d, n) = faces[f];
+            vertices[b] = a; vertices[b + 1] = bb; vertices[b + 2] = c; vertices[b + 3] = d;
+            for (int k = 0; k < 4; k++) { normals[b + k] = n; uv[b + k] = faceUv[k]; }
+            int t = 6 * f;
+            triangles[t] = b + 3; triangles[t + 1] = b + 1; triangles[t + 2] = b;
+            triangles[t + 3] = b + 3; triangles[t + 4] = b + 2; triangles[t + 5] = b + 1;
+        }
+        var mesh = new Mesh("Cube") { vertices = vertices, normals = normals, uv = uv, triangles = triangles };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
 
     /// <summary>Signed angle in degrees from <paramref name="vec1"/> to <paramref name="vec2"/> about the world up axis.</summary>
     public static float AngleInDeg(Vector3 vec1, Vector3 vec2) => SignedAngleBetween(vec1, vec2, Vector3.UnitY);

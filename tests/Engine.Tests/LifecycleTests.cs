@@ -209,4 +209,29 @@ public class LifecycleTests : IDisposable
         Assert.Same(b.gameObject, GameObject.Find("b"));
         Assert.Null(GameObject.Find("a"));
     }
+
+    [Fact]
+    public void Children_are_found_by_name_shallow_or_deep_inactive_ones_included()
+    {
+        GameObject Make(string name, GameObject? parent)
+        {
+            var go = new GameObject(name);
+            if (parent != null) go.transform.SetParent(parent.transform, false);
+            return go;
+        }
+        var root = Make("root", null);
+        var a = Make("a", root);
+        var deepX = Make("x", Make("b", a));   // root/a/b/x
+        var nearX = Make("x", Make("c", root)); // root/c/x, one level nearer
+        nearX.SetActive(false);
+        Make("x", root);                        // root/x
+
+        Assert.Same(root.transform.GetChild(2), root.transform.FindChild("x"));
+        Assert.Null(a.transform.FindChild("x"));
+        Assert.Same(deepX.transform, a.transform.FindChild("x", deep: true));
+        Assert.Same(nearX.transform, root.transform.FindChild("c", deep: true)!.FindChild("x"));
+        Assert.Single(root.transform.FindChildren("x"));
+        Assert.Equal(new[] { deepX.transform, nearX.transform, root.transform.GetChild(2) }, root.transform.FindChildren("x", deep: true));
+        Assert.Null(root.transform.FindChild("missing", deep: true));
+    }
 }

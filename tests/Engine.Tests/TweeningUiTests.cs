@@ -39,4 +39,20 @@ public class TweeningUiTests : IDisposable
         _host.StepSeconds(0.5f);
         Assert.Equal(0, Tween.ActiveCount());
     }
+
+    [Fact]
+    public void Sprite_colour_and_fade_shortcuts_reach_their_ends_and_keep_the_other_channels()
+    {
+        var go = new GameObject("sprite");
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.color = new Color(1f, 0.5f, 0f, 1f);
+        sprite.TweenFade(0.2f, 0.5f).SetEase(Ease.Linear);
+        _host.StepSeconds(0.6f);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.2f), sprite.color);
+
+        sprite.TweenColor(Color.Black, 0.5f);
+        Tween.Kill(sprite);
+        _host.StepSeconds(0.6f);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.2f), sprite.color);
+    }
 }

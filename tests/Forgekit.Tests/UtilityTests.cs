@@ -142,4 +142,52 @@ public class UtilityTests : HostTest
         Assert.Throws<InvalidCastException>(() => d.Get<string>("level"));
         Assert.Throws<KeyNotFoundException>(() => d.Get<int>("none"));
     }
+
+    [Fact]
+    public void A_rect_transform_copy_takes_anchors_position_and_size_and_leaves_the_pivot()
+    {
+        var from = (RectTransform)new GameObject("from", true).transform;
+        var to = (RectTransform)new GameObject("to", true).transform;
+        from.anchorMin = new Vector2(0.1f, 0.2f);
+        from.anchorMax = new Vector2(0.9f, 0.8f);
+        from.anchoredPosition = new Vector2(12f, -7f);
+        from.sizeDelta = new Vector2(-20f, 40f);
+        from.pivot = new Vector2(0f, 1f);
+        Utility.CopyRectTransform(from, to);
+        Assert.Equal((from.anchorMin, from.anchorMax, from.anchoredPosition, from.sizeDelta),
+            (to.anchorMin, to.anchorMax, to.anchoredPosition, to.sizeDelta));
+        Assert.Equal(new Vector2(0.5f, 0.5f), to.pivot);
+    }
+
+    [Fact]
+    public void The_box_mesh_has_its_size_four_corners_a_face_and_every_triangle_wound_the_same_way_outwards()
+    {
+        var mesh = Utility.CreateCube(new Vector3(2f, 4f, 6f), save: false);
+        Assert.Equal((24, 36), (mesh.vertexCount, mesh.triangles.Length));
+        Assert.Equal(new Vector3(2f, 4f, 6f), mesh.bounds.size);
+        Assert.Equal(new Vector3(-1f, -2f, 3f), mesh.vertices[0]);   // bottom face starts at its front left corner
+        Assert.Equal(new Vector3(-1f, 2f, -3f), mesh.vertices[20]);  // top face starts at its back left corner
+        Assert.Equal(new[] { new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0) }, mesh.uv[4..8]);
+        var t = mesh.triangles;
+        var signs = new HashSet<int>();
+        for (int i = 0; i < 36; i += 3)
+        {
+            var v = mesh.vertices;
+            var winding = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            var normal = mesh.normals[t[i]];
+            Assert.Equal(0f, Vector3.Cross(winding, normal).Length(), 3);    // the triangle lies in its face
+            signs.Add(MathF.Sign(Vector3.Dot(winding, normal)));
+            var centre = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            Assert.True(Vector3.Dot(centre, normal) > 0f);                 // and the normal points out of the box
+        }
+        Assert.Single(signs);
+
+        // The engine's own cube is wound the same way, so the box draws its outside faces.
+        var engineCube = PrimitiveMeshes.Get(PrimitiveType.Cube);
+        var ev = engineCube.vertices;
+        var et = engineCube.triangles;
+        var first = Vector3.Cross(ev[et[1]] - ev[et[0]], ev[et[2]] - ev[et[0]]);
+        var firstCentre = (ev[et[0]] + ev[et[1]] + ev[et[2]]) / 3f;
+        Assert.Equal(signs.Single(), MathF.Sign(Vector3.Dot(first, firstCentre)));
+    }
 }

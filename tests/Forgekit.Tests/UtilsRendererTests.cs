@@ -49,4 +49,22 @@ public class UtilsRendererTests : HostTest
         Assert.NotNull(off.GetComponent<SpriteRenderer>());
         Assert.Null(off.GetComponent<Image>());
     }
+
+    [Fact]
+    public void Ray_hits_sort_nearest_point_first_with_colliderless_hits_last_and_are_logged_in_order()
+    {
+        Collider Box(string name) => new GameObject(name).AddComponent<BoxCollider>();
+        var origin = new Vector3(0f, 0f, -10f);
+        var hits = new[]
+        {
+            new RaycastHit { point = new Vector3(0f, 0f, 5f), collider = Box("far") },
+            new RaycastHit { point = new Vector3(0f, 0f, -9f) },
+            new RaycastHit { point = new Vector3(3f, 0f, -10f), collider = Box("near") },
+            new RaycastHit { point = new Vector3(0f, 4f, -8f), collider = Box("middle") },
+        };
+        Log.ClearCaptured();
+        PhysicsExtensions.SortRaycastHits(origin, hits);
+        Assert.Equal(new[] { "near", "middle", "far", null }, hits.Select(h => h.collider?.gameObject.name));
+        Assert.Equal(new[] { "0: near", "1: middle", "2: far" }, Log.Entries.Select(e => e.Message).Where(m => m.Contains(": ")).ToArray());
+    }
 }

@@ -163,10 +163,15 @@ public sealed class StartupTests : SdkTest
     [Fact]
     public void The_default_registry_lists_the_sdk_hooks_in_their_order()
     {
-        Assert.Equal(new[] { typeof(Velmor.VelmorAbTesting.VelmorConfig.VConfigInit) }, VGenerics.ImplementationsOf<IVInit>());
+        Assert.Equal(new[]
+        {
+            typeof(VelmorAdvertisingId), typeof(Velmor.VelmorGlue.VelmorSDKInit), typeof(Velmor.VelmorMediation.Core.VelmorInitMediationEvent),
+            typeof(Velmor.VelmorGlue.VelmorInitFirebase), typeof(Velmor.VelmorAbTesting.VelmorConfig.VConfigInit),
+        }, VGenerics.ImplementationsOf<IVInit>());
         Assert.IsType<Velmor.VelmorCore.Scripts.Repositories.VDataPool>(Assert.Single(VGenerics.GetInstances<ITerminalService>()));
         Assert.IsType<VThreadService>(Assert.Single(VGenerics.GetInstances<IPioneerService>()));
         Assert.Contains("Velmor.AnalyticConfigs.AssignEvent", RegisteredAfterStart());
+        Assert.Contains("Velmor.CorePopupForceUpdate.Init", RegisteredAfterStart());
     }
 
     private static IReadOnlyList<string> RegisteredAfterStart()

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine;
+
+/// <summary>
+/// Paints 3D renderers into the frame's 2D draw list. For one camera, the renderers of one sorting layer and
+/// order are painted together: each triangle is taken to camera space, clipped at the near plane, lit per
+/// vertex (one directional light plus ambient), projected to screen pixels and, unless it faces away, queued;
+/// the queue is then painted farthest triangle first. The first renderer of a group that the render system
+/// asks to draw paints the whole group; the others have nothing left to add.
+/// </summary>
+internal static class MeshPainter
+{
+    private struct Corner
+    {
+        public Vector3 View;   // camera space: x right, y up, z forward
+        public Vector2 UV;
+        public Color Color;
+    }
+
+    private static DrawList? _lastList;
+    private static int _lastClear = -1, _lastCamera, _lastLayer, _lastOrder;
+    private static Corner[] _clip = new Corner[8];
+    private static Vertex[] _verts = new Vertex[3 * 1024];
+    private static float[] _keys = new float[1024];
+    private static int[] _order = new int[1024];
+    private static Texture2D?[] _textures = new Texture2D?[1024];
+    private static int _tris;
+    private static readonly int[] Indices = BuildIndices(3 * 4096);
+
+    static MeshPainter() => EngineLoop.RegisterReset("MeshPainter", () => _lastList = null);
+
+    private static int[] BuildIndices(int n)
+    {
+        var a = new int[n];
+        for (int i = 0; i < n; i++) a[i] = i;
+        return a;
+    }
+
+    internal static void DrawGroupOf(Renderer3D leader, DrawContext ctx)
+    {
+        var cam = ctx.Camera;
+        if (cam == null) return;
+        int layer = leader.SortValue, order = leader.sortingOrder;
+        int camId = cam.GetInstanceID();
+        var list = ctx.List;
+        if (_lastList == list && _lastClear == list.ClearCount && _lastCamera == camId && _lastLayer == layer && _lastOrder == order) return;
+        _lastList = list;
+        _lastClear = list.ClearCount;
+        _lastCamera = camId;
+        _lastLayer = layer;
+        _lastOrder = order;
+
+        _tris = 0;
+        var view = Matrix4x4.CreateTranslation(-cam.transform.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cam.transform.rotation));
+        var light = Light.main;
+        var toLight = light != null ? -light.direction : Vector3.Normalize(new Vector3(-0.3f, 1f, -0.5f));
+        var lightColor = light != null ? light.color * light.intensity : new Color(0.75f, 0.75f, 0.72f, 1f);
+        var ambient = RenderSettings.ambientLight;
+        var projection = new Projection(cam);
+
+        foreach (var r in Renderer3D.All)
+        {
+            if (!r.CanDraw || r.SortValue != layer || r.sortingOrder != order) continue;
+            if ((cam.cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            var mesh = r.CurrentMesh(out var world);
+            if (mesh == null) continue;
+            var material = r.sharedMaterial;
+            AddMesh(mesh, world, view, material, material is { unlit: true } ? null : (toLight, lightColor, ambient), projection);
+        }
+        Paint(ctx.List);
+    }
+
+    /// <summary>Camera-space to screen pixels.</summary>
+    private readonly struct Projection
+    {
+        private readonly bool _ortho;
+        private readonly float _sx, _sy, _cx, _cy;
+        public readonly float Near, Far;
+
+        public Projection(Camera cam)
+        {
+            var p = cam.pixelRect;
+            _ortho = cam.orthographic;
+            float halfH = _ortho ? cam.orthographicSize : MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+            float halfW = halfH * cam.aspect;
+            _sx = halfW > 0f ? p.width * 0.5f / halfW : 0f;
+            _sy = halfH > 0f ? p.height * 0.5f / halfH : 0f;
+            _cx = p.x + p.width * 0.5f;
+            _cy = p.y + p.height * 0.5f;
+            Near = _ortho ? float.NegativeInfinity : MathF.Max(1e-4f, cam.nearClipPlane);
+            Far = cam.farClipPlane;
+        }
+
+        public Vector2 ToScreen(Vector3 v) => _ortho
+            ? new Vector2(_cx + v.X * _sx, _cy + v.Y * _sy)
+            : new Vector2(_cx + v.X / v.Z * _sx, _cy + v.Y / v.Z * _sy);
+    }
+
+    private static void AddMesh(Mesh mesh, Matrix4x4 world, Matrix4x4 view, Material? material,
+        (Vector3 ToLight, Color LightColor, Color Ambient)? lit, in Projection projection)
+    {
+        var toView = world * view;
+        Matrix4x4.Invert(world, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var verts = mesh.vertices;
+        var normals = mesh.normals;
+        var uvs = mesh.uv;
+        var colors = mesh.colors;
+        var tris = mesh.triangles;
+        bool hasNormals = normals.Length == verts.Length, hasUv = uvs.Length == verts.Length, hasColors = colors.Length == verts.Length;
+        var tint = material?.color ?? Color.White;
+        var texture = material?.mainTexture;
+        Span<Corner> tri = stackalloc Corner[3];
+
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            bool behind = true, beyond = true;
+            for (int k = 0; k < 3; k++)
+            {
+                int i = tris[t + k];
+                var v = Vector3.Transform(verts[i], toView);
+                behind &= v.Z < projection.Near;
+                beyond &= v.Z > projection.Far;
+                tri[k].View = v;
+            }
+            if (behind || beyond) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int i = tris[t + k];
+                var c = hasColors ? tint * colors[i] : tint;
+                if (lit is { } l)
+                {
+                    var n = hasNormals ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.UnitY;
+                    float len = n.Length();
+                    float d = len > 1e-12f ? Vector3.Dot(n / len, l.ToLight) : 0f;
+                    // A soft wrap keeps the side away from the light from going flat.
+                    float diffuse = MathF.Max(0f, (d + 0.2f) / 1.2f);
+                    c = new Color(
+                        c.r * MathF.Min(1f, l.Ambient.r + l.LightColor.r * diffuse),
+                        c.g * MathF.Min(1f, l.Ambient.g + l.LightColor.g * diffuse),
+                        c.b * MathF.Min(1f, l.Ambient.b + l.LightColor.b * diffuse),
+                        c.a);
+                }
+                tri[k].Color = c;
+                tri[k].UV = hasUv ? new Vector2(uvs[i].X, 1f - uvs[i].Y) : Vector2.Zero;
+            }
+            int n3 = ClipNear(tri, projection.Near);
+            for (int k = 1; k + 1 < n3; k++) Emit(_clip[0], _clip[k], _clip[k + 1], texture, projection);
+        }
+    }
+
+    /// <summary>Cuts the triangle at the near plane into <see cref="_clip"/>; returns the corner count (0, 3 or 4).</summary>
+    private static int ClipNear(ReadOnlySpan<Corner> tri, float near)
+    {
+        int n = 0;
+        for (int k = 0; k < 3; k++)
+        {
+            var a = tri[k];
+            var b = tri[(k + 1) % 3];
+            bool ina = a.View.Z >= near, inb = b.View.Z >= near;
+            if (ina) _clip[n++] = a;
+            if (ina != inb)
+            {
+                float f = (near - a.View.Z) / (b.View.Z - a.View.Z);
+                _clip[n++] = new Corner
+                {
+                    View = Vector3.Lerp(a.View, b.View, f),
+                    UV = Vector2.Lerp(a.UV, b.UV, f),
+                    Color = Color.Lerp(a.Color, b.Color, f),
+                };
+            }
+        }
+        return n;
+    }
+
+    private static void Emit(in Corner a, in Corner b, in Corner c, Texture2D? texture, in Projection projection)
+    {
+        var pa = projection.ToScreen(a.View);
+        var pb = projection.ToScreen(b.View);
+        var pc = projection.ToScreen(c.View);
+        // Front faces turn clockwise on the screen (y up); the rest face away.
+        float area = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
+        if (area >= 0f) return;
+        if (_tris == _keys.Length)
+        {
+            Array.Resize(ref _keys, _tris * 2);
+            Array.Resize(ref _order, _tris * 2);
+            Array.Resize(ref _textures, _tris * 2);
+            Array.Resize(ref _verts, _tris * 6);
+        }
+        int v = _tris * 3;
+        _verts[v] = new Vertex(pa, a.UV, a.Color);
+        _verts[v + 1] = new Vertex(pb, b.UV, b.Color);
+        _verts[v + 2] = new Vertex(pc, c.UV, c.Color);
+        // Farthest first after an ascending sort, by each triangle's farthest corner: a large face under
+        // small things (a board under its pins) then goes down before them.
+        _keys[_tris] = -MathF.Max(a.View.Z, MathF.Max(b.View.Z, c.View.Z));
+        _order[_tris] = _tris;
+        _textures[_tris] = texture;
+        _tris++;
+    }
+
+    private static Vertex[] _sorted = new Vertex[3 * 1024];
+
+    private static void Paint(DrawList list)
+    {
+        if (_tris == 0) return;
+        Array.Sort(_keys, _order, 0, _tris);
+        if (_sorted.Length < _tris * 3) _sorted = new Vertex[_tris * 6];
+        int start = 0;
+        while (start < _tris)
+        {
+            var texture = _textures[_order[start]];
+            int end = start;
+            int outV = 0;
+            while (end < _tris && _textures[_order[end]] == texture && end - start < Indices.Length / 3)
+            {
+                int src = _order[end] * 3;
+                _sorted[outV++] = _verts[src];
+                _sorted[outV++] = _verts[src + 1];
+                _sorted[outV++] = _verts[src + 2];
+                end++;
+            }
+            list.AddMesh(texture, _sorted.AsSpan(0, outV), Indices.AsSpan(0, outV));
+            start = end;
+        }
+        Array.Clear(_textures, 0, _tris);
+        _tris = 0;
+    }
+}

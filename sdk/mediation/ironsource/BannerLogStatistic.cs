@@ -1,0 +1,59 @@
+using Velmor.VelmorAnalytics;
+using Velmor.VelmorCore.Scripts;
+using Velmor.VelmorCore.Scripts.Utils;
+using Velmor.VelmorCore.Scripts.Utils.Entities;
+
+namespace Velmor.VelmorMediation.IronSource;
+
+/// <summary>
+/// Banner revenue summed per placement and impression attributes while the game runs, instead of one ad
+/// log per banner refresh. At every game stop each sum becomes one banner ad log and all of them are
+/// posted as one batch from a thread of their own. The sums live in memory only.
+/// </summary>
+public class BannerLogStatistic : VSingleton<BannerLogStatistic>
+{
+    private readonly VConcurrentDict<BannerKey, BannerValue> cache = new();
+
+    public BannerLogStatistic() => VGameObj.OnGameStop += OnGameStop;
+
+    /// <summary>The sums now (a copy).</summary>
+    public IReadOnlyDictionary<BannerKey, BannerValue> Sums =>
+        cache.ToDictionary(e => e.Key, e => new BannerValue(e.Value.AdRev, e.Value.AdLtv));
+
+    /// <summary>Adds one banner impression to the sum of its key (one atomic step per key).</summary>
+    public void Log(string? adWhere, string? adPrecision, string? adCountry, double adRev, string? adNetwork, string? adMediation, double? adLtv)
+    {
+        var key = new BannerKey(adWhere, adPrecision, adCountry, adNetwork, adMediation);
+        cache.Compute(key, (exists, old) =>
+        {
+            var value = exists ? old : new BannerValue(0, null);
+            value.Update(adRev, adLtv);
+            return value;
+        });
+    }
+
+    /// <summary>Takes every sum out of the map as one banner ad log (level 0) and returns them wrapped for one batch post.</summary>
+    public BatchWrapper FlushCountMap()
+    {
+        var keys = cache.Keys.ToList();
+        var batch = new MessageBatch();
+        foreach (var key in keys)
+        {
+            if (!cache.TryRemove(key, out var value)) continue;
+            batch.Add(new VAdLog(AdType.Banner, key.AdWhere, key.AdPrecision, key.AdCountry, value.AdRev, key.AdNetwork, key.AdMediation,
+                currentLevel: 0, adLtv: value.AdLtv));
+        }
+        return batch.Wrap();
+    }
+
+    /// <summary>Game stop: the sums are taken now and posted on a new thread; a failed post is a warning and its sums are lost.</summary>
+    private void OnGameStop(object? sender, EventArgs e)
+    {
+        var wrapper = FlushCountMap();
+        VBackgroundWork.StartThread("Velmor banner statistics", () =>
+        {
+            try { wrapper.Send(); }
+            catch (Exception ex) { VSingleton<AnalyticLogger>.Instance.Warning(ex.Message); }
+        });
+    }
+}
