@@ -77,9 +77,10 @@ public static class HomeScene
         var tabs = BuildTabBar(root, pager, startingPage);
         home._notiChallenge = tabs.dot;
 
-        var events = root.gameObject.AddComponent<HomePageEvents>();
-        events._scrollSnap = pager;
-        events._currencyBar = topBar;
+        // The home screen base follows the pager: the counters hide on the league page, the league dot clears there.
+        var screen = root.gameObject.AddComponent<HomeScreen>();
+        screen.uiName = eUIName.HomeMenu;
+        screen._scrollSnap = pager;
         topBar.SetActive(startingPage != LeaguePage);
         canvas.gameObject.SetActive(true);
     }
@@ -125,7 +126,9 @@ public static class HomeScene
         counters._txtHeart = Caption("Count", hearts.transform, "5", 50, Color.White, left, new Vector2(170, 2), new Vector2(140, 80), outline: true);
 
         var coins = Picture("Coins", bar, HomeArt.Pill, Centre, new Vector2(120, -6), new Vector2(360, 100), sliced: true);
-        Picture("Icon", coins.transform, "coin", left, new Vector2(46, 2), new Vector2(96, 96));
+        var coinIcon = Picture("Icon", coins.transform, "coin", left, new Vector2(46, 2), new Vector2(96, 96));
+        // The currency bar of the screens: reward flights land on its coin; the counters above write the numbers.
+        bar.gameObject.AddComponent<ScrewGame.Screens.CurrencyManager>().posCoin = coinIcon.rectTransform;
         counters._txtCoin = Caption("Count", coins.transform, "0", 50, Color.White, left, new Vector2(190, 2), new Vector2(200, 80), outline: true);
         var plus = PictureButton("Plus", coins.transform, "button_green", new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(76, 76), "icon_plus");
         plus.onClick.AddListener(() =>

@@ -10,7 +10,7 @@ using Engine.UI;
 /// flick's direction; every move to a page raises <see cref="onPageChangeEvent"/>. Optional previous and next
 /// buttons, page selection icons and page dots follow the current page. Flicks are timed in unscaled time.
 /// </summary>
-public class ScrollSnapRect2 : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollSnapRect2 : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, ScrewGame.Screens.IHomePager
 {
     public const float LerpSeconds = 0.18f;
 
@@ -44,6 +44,8 @@ public class ScrollSnapRect2 : Behaviour, IBeginDragHandler, IDragHandler, IEndD
     [NonSerialized] private bool _started;
 
     public int CurrentPageIndex => _currentPage;
+
+    public void AddPageChangeListener(Action onChange) => onPageChangeEvent.AddListener(() => onChange());
     public int PageCount => _pageCount;
     public bool IsLerping => _lerp;
     public IReadOnlyList<Vector2> PagePositions => _pagePositions;

@@ -24,6 +24,13 @@ public static class LeaguePopups
         Resources.RegisterPrefab(ProfilePath, () => BuildProfile().gameObject);
         Resources.RegisterPrefab(RankIndexUpPath, () => BuildRankIndexUp().gameObject);
         Resources.RegisterPrefab(RankUpPath, () => BuildRankUp().gameObject);
+        // The win screen asks the rank screen it opened whether the player's league rank rose.
+        ScrewGame.Screens.LeagueLink.RankAfter = screen =>
+        {
+            if (screen is RankIndexUpPopup rank) return rank.CheckRankAfter();
+            screen.Pop();
+            return false;
+        };
     }
 
     /// <summary>A popup root with a dim backdrop and a card; the card and the dim carry canvas groups for the animations.</summary>

@@ -6,6 +6,7 @@ using Engine.UI;
 using Forgekit.UI.Scripts.CanvasPopup;
 using Forgekit.UI.Scripts.Menu_Popup;
 using ForgekitSample.UIManager;
+using ForgekitSample.Scripts.FirebaseServices;
 using ScrewGame;
 using ScrewGame.Home;
 
@@ -110,6 +111,9 @@ public class HomeScreenTests : HomeTest
     [Fact]
     public void The_league_dot_goes_for_good_at_the_first_visit_to_the_league_page()
     {
+        // The home screen base asks the remote configuration for the unlock level (its defaults and the shipped values agree).
+        var remote = new GameObject("Remote").AddComponent<FirebaseRemote>();
+        EngineObject.DontDestroyOnLoad(remote.gameObject);
         var record = StartRecord(ChallengeInfo.LevelUnlock);
         record.MustGoToProfile = false;
         OpenHome();
@@ -123,6 +127,12 @@ public class HomeScreenTests : HomeTest
         Host.Step(20);
         Assert.False(Menu._notiChallenge.activeSelf);
         Assert.False(record.MustNotiChallenge);
+        // The counters hide on the league page and come back on the others.
+        var counters = ScrewGame.Screens.CurrencyManager.Instance.gameObject;
+        Assert.False(counters.activeSelf);
+        Tabs.ButtonClick(HomeScene.HomePage);
+        Host.Step(20);
+        Assert.True(counters.activeSelf);
 
         OpenHome();
         Assert.False(Menu._notiChallenge!.activeSelf);

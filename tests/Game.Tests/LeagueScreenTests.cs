@@ -116,7 +116,8 @@ public class LeagueScreenTests : HomeTest
         StartLevelAt(12);
         var popup = WinAt(12);
 
-        Assert.False(popup.CheckRankAfter());
+        // The win screen asks through the league link.
+        Assert.False(ScrewGame.Screens.LeagueLink.CheckRankAfter(popup));
         Host.Step();
         Assert.False(popup.gameObject.activeSelf);
         Assert.Equal(12, popup.RankAfter);
@@ -136,7 +137,7 @@ public class LeagueScreenTests : HomeTest
         var popup = WinAt(after);
         string Name(LeagueItem row) => row.Data == Record.MyRankData ? "me" : row.Data!.Name;
 
-        Assert.True(popup.CheckRankAfter());
+        Assert.True(ScrewGame.Screens.LeagueLink.CheckRankAfter(popup));
         Host.Step();
         Assert.True(popup._allContent!.activeSelf);
         // Rows in their sibling (drawn) order, before the jump.
