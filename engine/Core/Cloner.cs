@@ -200,18 +200,36 @@ internal static class Cloner
         }
         if (type.IsDefined(typeof(SerializableAttribute), false) || IsClosure(type))
         {
+            // A record is copied as a save and load would: its own constructor gives the fields that are not
+            // kept ([NonSerialized]) their starting values, and a record that keeps a mirror of its live state
+            // (a dictionary kept as a list of pairs) writes the mirror before the copy and reads it after.
             object copy;
-            try { copy = RuntimeHelpers.GetUninitializedObject(type); }
+            try { copy = NewRecord(type); }
             catch { return v; }
             memo[v] = copy;
+            if (v is ISerializationCallbackReceiver source) source.OnBeforeSerialize();
             foreach (var f in AllFields(type))
             {
                 if (IsSkipped(f)) continue;
                 f.SetValue(copy, CloneValue(f.GetValue(v), map, memo));
             }
+            if (copy is ISerializationCallbackReceiver target) target.OnAfterDeserialize();
             return copy;
         }
         return v; // other objects are shared
+    }
+
+    private static readonly Dictionary<Type, ConstructorInfo?> RecordConstructors = new();
+
+    /// <summary>A new record through its parameterless constructor when it has one, else an uninitialised one.</summary>
+    private static object NewRecord(Type type)
+    {
+        if (!RecordConstructors.TryGetValue(type, out var ctor))
+        {
+            ctor = IsClosure(type) ? null : type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            RecordConstructors[type] = ctor;
+        }
+        return ctor != null ? ctor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(type);
     }
 
     private static readonly Dictionary<Type, FieldInfo[]> AllFieldCache = new();

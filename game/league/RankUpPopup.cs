@@ -43,16 +43,6 @@ public class RankUpPopup : SingletonUI<RankUpPopup>
         _btnRankup?.onClick.AddListener(Claim);
     }
 
-    /// <summary>A copy of the screen keeps the template's reward table: the clone gets its own filled table.</summary>
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        if (source is not RankUpPopup template) return;
-        var rewards = new Dict<RankType, List<CurrencyInfo>>();
-        foreach (var (tier, list) in template._listRewards) rewards[tier] = new List<CurrencyInfo>(list);
-        _listRewards = rewards;
-    }
-
     protected override void OnEnable()
     {
         _claimed = false;

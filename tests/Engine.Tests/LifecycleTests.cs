@@ -39,6 +39,33 @@ public class Thrower : Behaviour
     }
 }
 
+/// <summary>A record that keeps its live table out of saves and mirrors it in a list of pairs.</summary>
+[Serializable]
+public class MirroredTable : ISerializationCallbackReceiver
+{
+    public List<string> keys = new();
+    public List<int> values = new();
+    [NonSerialized] public Dictionary<string, int> live = new();
+    [NonSerialized] public int scratch = 7;
+
+    public void OnBeforeSerialize()
+    {
+        keys = live.Keys.ToList();
+        values = live.Values.ToList();
+    }
+
+    public void OnAfterDeserialize()
+    {
+        live = new Dictionary<string, int>();
+        for (int i = 0; i < keys.Count; i++) live[keys[i]] = values[i];
+    }
+}
+
+public class TableHolder : Behaviour
+{
+    public MirroredTable table = new();
+}
+
 public class LifecycleTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();
@@ -233,5 +260,22 @@ public class LifecycleTests : IDisposable
         Assert.Single(root.transform.FindChildren("x"));
         Assert.Equal(new[] { deepX.transform, nearX.transform, root.transform.GetChild(2) }, root.transform.FindChildren("x", deep: true));
         Assert.Null(root.transform.FindChild("missing", deep: true));
+    }
+
+    [Fact]
+    public void A_copied_record_keeps_its_live_state_through_its_mirror_and_starts_its_unsaved_fields_fresh()
+    {
+        var holder = new GameObject("holder").AddComponent<TableHolder>();
+        holder.table.live["gold"] = 3;
+        holder.table.live["silver"] = 5;
+        holder.table.scratch = 99;
+
+        var copy = EngineObject.Instantiate(holder);
+
+        Assert.NotSame(holder.table, copy.table);
+        Assert.Equal(new Dictionary<string, int> { ["gold"] = 3, ["silver"] = 5 }, copy.table.live);
+        Assert.Equal(7, copy.table.scratch);
+        copy.table.live["gold"] = 1;
+        Assert.Equal(3, holder.table.live["gold"]);
     }
 }
