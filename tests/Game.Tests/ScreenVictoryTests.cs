@@ -39,6 +39,18 @@ public sealed class ScreenVictoryTests : ScreenTest
         Assert.True(Host.StepUntil(() => GamePlayManager.IsInstanceValid() && Board != before, 600), "the next level did not load");
 
     [Fact]
+    public void The_reward_objects_are_the_claim_button_and_the_arrows_bar_shown_and_hidden_together()
+    {
+        var win = OpenWin();
+        var bar = win.arrowRect!.parent!.gameObject;
+        win.ActiveRewardObjects(false);
+        Assert.False(win._claimXButton!.gameObject.activeSelf);
+        Assert.False(bar.activeSelf);
+        win.ActiveRewardObjects(true);
+        Assert.True(win._claimXButton.gameObject.activeSelf && bar.activeSelf);
+    }
+
+    [Fact]
     public void The_arrow_sweeps_both_ways_over_every_slot_at_its_speed()
     {
         var win = OpenWin();

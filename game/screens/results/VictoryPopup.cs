@@ -205,6 +205,13 @@ public class VictoryPopup : SingletonUI<VictoryPopup>
     // ---- the animation's ends -----------------------------------------------------------------
 
     /// <summary>The feature block fills to the stored progress; reaching its target moves on to the next feature.</summary>
+    /// <summary>Shows or hides the claim-with-multiplier button and the arrow's bar (the arrow's parent).</summary>
+    public void ActiveRewardObjects(bool ative)
+    {
+        if (_claimXButton != null) _claimXButton.gameObject.SetActive(ative);
+        if (arrowRect?.parent is { } bar) bar.gameObject.SetActive(ative);
+    }
+
     public void EventEndAnimOpen()
     {
         if (!GameData.IsInstanceValid()) return;
