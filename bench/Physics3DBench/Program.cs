@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Platform.Rope;
+using Platform.Tests;
+
+// The rope board: a wooden board with 20 slots, 8 pins and 4 physics ropes between them, seen through a
+// tilted perspective camera under a sun. A first board runs untimed so that the code is compiled and tiered
+// up; the figures come from a fresh second board stepped headless frame by frame. Each frame is split into
+// the physics steps (timed through hooks around the fixed-step phase) and the drawing (the draw list built
+// after the frame). Prints the median and 95th percentile of each, the triangles drawn and what a frame
+// allocates; never fails on a time. Pass a file name to save the last frame as a PNG.
+
+const int WarmUpFrames = 300, Frames = 1000;
+
+Log.ToConsole = false;
+var meter = new PhysicsMeter();
+meter.Install();
+
+using (var warm = EngineHost.CreateHeadless())
+{
+    warm.BuildDrawList = false;
+    RopeBoard.Build();
+    for (int f = 0; f < WarmUpFrames; f++)
+    {
+        warm.Step();
+        RenderSystem.BuildFrame(warm.Frame);
+    }
+}
+
+using var host = EngineHost.CreateHeadless();
+host.BuildDrawList = false;
+var ropes = RopeBoard.Build();
+host.Step(3); // wake the board and let the first physics steps make its bodies and joints before timing
+
+var frame = new double[Frames];
+var physics = new double[Frames];
+var drawing = new double[Frames];
+long triangles = 0, allocated = 0, drawBytes = 0;
+for (int f = 0; f < Frames; f++)
+{
+    meter.Clear();
+    long bytes = GC.GetAllocatedBytesForCurrentThread();
+    long t0 = Stopwatch.GetTimestamp();
+    host.Step();
+    long t1 = Stopwatch.GetTimestamp();
+    long drawBefore = GC.GetAllocatedBytesForCurrentThread();
+    RenderSystem.BuildFrame(host.Frame);
+    long t2 = Stopwatch.GetTimestamp();
+    long after = GC.GetAllocatedBytesForCurrentThread();
+    frame[f] = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
+    drawing[f] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+    physics[f] = meter.StepMs;
+    allocated += after - bytes;
+    drawBytes += after - drawBefore;
+    triangles += host.Frame.Vertices.Length / 3;
+}
+
+Console.WriteLine($"Physics3DBench: rope board, {ropes.Length} ropes ({ropes.Sum(r => r.Links.Count)} links), {Frames} frames, " +
+                  $"{triangles / (double)Frames:F0} triangles per frame");
+Report("frame", frame);
+Report("physics steps", physics);
+Report("drawing", drawing);
+Console.WriteLine($"  allocated           {allocated / (double)Frames:F1} bytes per frame in all " +
+                  $"(physics {meter.TotalBytes / (double)Frames:F1}, drawing {drawBytes / (double)Frames:F1})");
+
+if (args.Length > 0)
+{
+    var raster = new SoftwareRasterizer(Screen.width, Screen.height);
+    raster.Draw(host.Frame);
+    raster.SavePng(args[0]);
+    Console.WriteLine($"  picture             {args[0]}");
+}
+
+static void Report(string what, double[] ms)
+{
+    var sorted = (double[])ms.Clone();
+    Array.Sort(sorted);
+    Console.WriteLine($"  {what,-19} median {sorted[sorted.Length / 2]:F3} ms   95th percentile {sorted[sorted.Length * 95 / 100]:F3} ms   mean {sorted.Average():F3} ms");
+}
+
+/// <summary>Times the physics steps of a frame and counts what they allocate, through hooks around them.</summary>
+internal sealed class PhysicsMeter
+{
+    public double StepMs;
+    public long TotalBytes;
+    private long _t0, _b0;
+
+    public void Install()
+    {
+        EngineLoop.Register(FramePhase.FixedStep, int.MinValue, "bench: before physics", () =>
+        {
+            _b0 = GC.GetAllocatedBytesForCurrentThread();
+            _t0 = Stopwatch.GetTimestamp();
+        });
+        EngineLoop.Register(FramePhase.FixedStep, int.MaxValue, "bench: after physics", () =>
+        {
+            StepMs += Stopwatch.GetElapsedTime(_t0).TotalMilliseconds;
+            TotalBytes += GC.GetAllocatedBytesForCurrentThread() - _b0;
+        });
+    }
+
+    public void Clear() => StepMs = 0;
+}
