@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Rendering;
 using Platform.Rope;
@@ -10,7 +11,7 @@ using Platform.Tests;
 // up; the figures come from a fresh second board stepped headless frame by frame. Each frame is split into
 // the physics steps (timed through hooks around the fixed-step phase) and the drawing (the draw list built
 // after the frame). Prints the median and 95th percentile of each, the triangles drawn and what a frame
-// allocates; never fails on a time. Pass a file name to save the last frame as a PNG.
+// allocates; never fails on a time. Pass a file name to save a still picture of the board as a PNG.
 
 const int WarmUpFrames = 300, Frames = 1000;
 
@@ -28,6 +29,8 @@ using (var warm = EngineHost.CreateHeadless())
         RenderSystem.BuildFrame(warm.Frame);
     }
 }
+
+if (args.Length > 0) SaveStill(args[0]);
 
 using var host = EngineHost.CreateHeadless();
 host.BuildDrawList = false;
@@ -65,12 +68,25 @@ Report("drawing", drawing);
 Console.WriteLine($"  allocated           {allocated / (double)Frames:F1} bytes per frame in all " +
                   $"(physics {meter.TotalBytes / (double)Frames:F1}, drawing {drawBytes / (double)Frames:F1})");
 
-if (args.Length > 0)
+// The board as built, before any physics step moved it: the same picture on every run, so that a change
+// in the drawing code can be checked against the picture (and the draw list's checksum) from before it.
+static void SaveStill(string file)
 {
+    using var still = EngineHost.CreateHeadless();
+    still.BuildDrawList = false;
+    RopeBoard.Build();
+    RenderSystem.BuildFrame(still.Frame);
     var raster = new SoftwareRasterizer(Screen.width, Screen.height);
-    raster.Draw(host.Frame);
-    raster.SavePng(args[0]);
-    Console.WriteLine($"  picture             {args[0]}");
+    raster.Draw(still.Frame);
+    raster.SavePng(file);
+    ulong hash = Fnv(Fnv(14695981039346656037UL, MemoryMarshal.AsBytes(still.Frame.Vertices)), MemoryMarshal.AsBytes(still.Frame.Indices));
+    Console.WriteLine($"still picture {file}: {still.Frame.Vertices.Length / 3} triangles, draw list checksum {hash:X16}");
+}
+
+static ulong Fnv(ulong hash, ReadOnlySpan<byte> bytes)
+{
+    foreach (byte b in bytes) hash = (hash ^ b) * 1099511628211UL;
+    return hash;
 }
 
 static void Report(string what, double[] ms)
