@@ -98,12 +98,16 @@ internal static class MeshPainter
             : new Vector2(_cx + v.X / v.Z * _sx, _cy + v.Y / v.Z * _sy);
     }
 
+    // Per-vertex work of the mesh being added: camera-space position, screen position (for vertices on the
+    // near side of the near plane) and lit colour. Each vertex is done once however many triangles use it.
+    private static Vector3[] _view = new Vector3[1024];
+    private static Vector2[] _screen = new Vector2[1024];
+    private static Color[] _lit = new Color[1024];
+
     private static void AddMesh(Mesh mesh, Matrix4x4 world, Matrix4x4 view, Material? material,
         (Vector3 ToLight, Color LightColor, Color Ambient)? lit, in Projection projection)
     {
         var toView = world * view;
-        Matrix4x4.Invert(world, out var inv);
-        var normalMatrix = Matrix4x4.Transpose(inv);
         var verts = mesh.vertices;
         var normals = mesh.normals;
         var uvs = mesh.uv;
@@ -112,42 +116,72 @@ internal static class MeshPainter
         bool hasNormals = normals.Length == verts.Length, hasUv = uvs.Length == verts.Length, hasColors = colors.Length == verts.Length;
         var tint = material?.color ?? Color.White;
         var texture = material?.mainTexture;
+        int count = verts.Length;
+        if (_view.Length < count)
+        {
+            _view = new Vector3[count * 2];
+            _screen = new Vector2[count * 2];
+            _lit = new Color[count * 2];
+        }
+        float near = projection.Near, far = projection.Far;
+        for (int i = 0; i < count; i++)
+        {
+            var v = Vector3.Transform(verts[i], toView);
+            _view[i] = v;
+            if (v.Z >= near) _screen[i] = projection.ToScreen(v);
+        }
+        LightVertices(verts.Length, hasColors ? colors : null, tint, hasNormals ? normals : null, world, lit);
         Span<Corner> tri = stackalloc Corner[3];
 
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
-            bool behind = true, beyond = true;
+            int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+            float z0 = _view[i0].Z, z1 = _view[i1].Z, z2 = _view[i2].Z;
+            if ((z0 < near && z1 < near && z2 < near) || (z0 > far && z1 > far && z2 > far)) continue;
+            if (z0 >= near && z1 >= near && z2 >= near)
+            {
+                // Wholly in front of the near plane: nothing to cut, the screen corners are known.
+                if (!FacesCamera(_screen[i0], _screen[i1], _screen[i2])) continue;
+                Queue(_screen[i0], _screen[i1], _screen[i2], Uv(uvs, i0, hasUv), Uv(uvs, i1, hasUv), Uv(uvs, i2, hasUv),
+                    _lit[i0], _lit[i1], _lit[i2], MathF.Max(z0, MathF.Max(z1, z2)), texture);
+                continue;
+            }
             for (int k = 0; k < 3; k++)
             {
                 int i = tris[t + k];
-                var v = Vector3.Transform(verts[i], toView);
-                behind &= v.Z < projection.Near;
-                beyond &= v.Z > projection.Far;
-                tri[k].View = v;
+                tri[k] = new Corner { View = _view[i], UV = Uv(uvs, i, hasUv), Color = _lit[i] };
             }
-            if (behind || beyond) continue;
-            for (int k = 0; k < 3; k++)
-            {
-                int i = tris[t + k];
-                var c = hasColors ? tint * colors[i] : tint;
-                if (lit is { } l)
-                {
-                    var n = hasNormals ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.UnitY;
-                    float len = n.Length();
-                    float d = len > 1e-12f ? Vector3.Dot(n / len, l.ToLight) : 0f;
-                    // A soft wrap keeps the side away from the light from going flat.
-                    float diffuse = MathF.Max(0f, (d + 0.2f) / 1.2f);
-                    c = new Color(
-                        c.r * MathF.Min(1f, l.Ambient.r + l.LightColor.r * diffuse),
-                        c.g * MathF.Min(1f, l.Ambient.g + l.LightColor.g * diffuse),
-                        c.b * MathF.Min(1f, l.Ambient.b + l.LightColor.b * diffuse),
-                        c.a);
-                }
-                tri[k].Color = c;
-                tri[k].UV = hasUv ? new Vector2(uvs[i].X, 1f - uvs[i].Y) : Vector2.Zero;
-            }
-            int n3 = ClipNear(tri, projection.Near);
+            int n3 = ClipNear(tri, near);
             for (int k = 1; k + 1 < n3; k++) Emit(_clip[0], _clip[k], _clip[k + 1], texture, projection);
+        }
+    }
+
+    private static Vector2 Uv(Vector2[] uvs, int i, bool hasUv) => hasUv ? new Vector2(uvs[i].X, 1f - uvs[i].Y) : Vector2.Zero;
+
+    /// <summary>Fills <see cref="_lit"/>: the vertex colours tinted and, unless unlit, lit (one directional light plus ambient).</summary>
+    private static void LightVertices(int count, Color[]? colors, Color tint, Vector3[]? normals, Matrix4x4 world,
+        (Vector3 ToLight, Color LightColor, Color Ambient)? lit)
+    {
+        if (lit is not { } l)
+        {
+            for (int i = 0; i < count; i++) _lit[i] = colors != null ? tint * colors[i] : tint;
+            return;
+        }
+        Matrix4x4.Invert(world, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        for (int i = 0; i < count; i++)
+        {
+            var c = colors != null ? tint * colors[i] : tint;
+            var n = normals != null ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.UnitY;
+            float len = n.Length();
+            float d = len > 1e-12f ? Vector3.Dot(n / len, l.ToLight) : 0f;
+            // A soft wrap keeps the side away from the light from going flat.
+            float diffuse = MathF.Max(0f, (d + 0.2f) / 1.2f);
+            _lit[i] = new Color(
+                c.r * MathF.Min(1f, l.Ambient.r + l.LightColor.r * diffuse),
+                c.g * MathF.Min(1f, l.Ambient.g + l.LightColor.g * diffuse),
+                c.b * MathF.Min(1f, l.Ambient.b + l.LightColor.b * diffuse),
+                c.a);
         }
     }
 
@@ -180,9 +214,17 @@ internal static class MeshPainter
         var pa = projection.ToScreen(a.View);
         var pb = projection.ToScreen(b.View);
         var pc = projection.ToScreen(c.View);
-        // Front faces turn clockwise on the screen (y up); the rest face away.
-        float area = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
-        if (area >= 0f) return;
+        if (!FacesCamera(pa, pb, pc)) return;
+        Queue(pa, pb, pc, a.UV, b.UV, c.UV, a.Color, b.Color, c.Color, MathF.Max(a.View.Z, MathF.Max(b.View.Z, c.View.Z)), texture);
+    }
+
+    /// <summary>Front faces turn clockwise on the screen (y up); the rest face away.</summary>
+    private static bool FacesCamera(Vector2 pa, Vector2 pb, Vector2 pc) =>
+        (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X) < 0f;
+
+    private static void Queue(Vector2 pa, Vector2 pb, Vector2 pc, Vector2 uva, Vector2 uvb, Vector2 uvc,
+        Color ca, Color cb, Color cc, float farthest, Texture2D? texture)
+    {
         if (_tris == _keys.Length)
         {
             Array.Resize(ref _keys, _tris * 2);
@@ -191,12 +233,12 @@ internal static class MeshPainter
             Array.Resize(ref _verts, _tris * 6);
         }
         int v = _tris * 3;
-        _verts[v] = new Vertex(pa, a.UV, a.Color);
-        _verts[v + 1] = new Vertex(pb, b.UV, b.Color);
-        _verts[v + 2] = new Vertex(pc, c.UV, c.Color);
+        _verts[v] = new Vertex(pa, uva, ca);
+        _verts[v + 1] = new Vertex(pb, uvb, cb);
+        _verts[v + 2] = new Vertex(pc, uvc, cc);
         // Farthest first after an ascending sort, by each triangle's farthest corner: a large face under
         // small things (a board under its pins) then goes down before them.
-        _keys[_tris] = -MathF.Max(a.View.Z, MathF.Max(b.View.Z, c.View.Z));
+        _keys[_tris] = -farthest;
         _order[_tris] = _tris;
         _textures[_tris] = texture;
         _tris++;
