@@ -67,7 +67,7 @@ internal static class MeshPainter
             var mesh = r.CurrentMesh(out var world);
             if (mesh == null) continue;
             var material = r.sharedMaterial;
-            AddMesh(mesh, world, view, material, material is { unlit: true } ? null : (toLight, lightColor, ambient), projection);
+            AddMesh(mesh, world, view, material, material is { unlit: true } ? null : (toLight, lightColor, ambient), projection, r.LitCache);
         }
         Paint(ctx.List);
     }
@@ -98,14 +98,49 @@ internal static class MeshPainter
             : new Vector2(_cx + v.X / v.Z * _sx, _cy + v.Y / v.Z * _sy);
     }
 
-    // Per-vertex work of the mesh being added: camera-space position, screen position (for vertices on the
-    // near side of the near plane) and lit colour. Each vertex is done once however many triangles use it.
+    // Per-vertex work of the mesh being added: camera-space position and screen position (for vertices on
+    // the near side of the near plane). Each vertex is done once however many triangles use it.
     private static Vector3[] _view = new Vector3[1024];
     private static Vector2[] _screen = new Vector2[1024];
-    private static Color[] _lit = new Color[1024];
+
+    /// <summary>
+    /// A renderer's lit vertex colours and what they were worked out from. Lighting happens in world space,
+    /// so the colours stand while the mesh, its world matrix, its material's colour and the light stay the
+    /// same, whatever the camera does: a board that does not move is lit once, not every frame.
+    /// </summary>
+    internal sealed class LitVertices
+    {
+        public Color[] Colors = Array.Empty<Color>();
+        private Mesh? _mesh;
+        private int _meshVersion;
+        private Color[]? _meshColors;
+        private Vector3[]? _meshNormals;
+        private Matrix4x4 _world;
+        private Color _tint;
+        private (Vector3 ToLight, Color LightColor, Color Ambient)? _light;
+
+        public bool Matches(Mesh mesh, in Matrix4x4 world, Color tint, (Vector3 ToLight, Color LightColor, Color Ambient)? lit) =>
+            ReferenceEquals(_mesh, mesh) && _meshVersion == mesh.Version && ReferenceEquals(_meshColors, mesh.colors) &&
+            ReferenceEquals(_meshNormals, mesh.normals) && _world == world && _tint == tint && SameLight(_light, lit) &&
+            Colors.Length >= mesh.vertexCount;
+
+        private static bool SameLight((Vector3 ToLight, Color LightColor, Color Ambient)? a, (Vector3 ToLight, Color LightColor, Color Ambient)? b) =>
+            a is { } x ? b is { } y && x.ToLight == y.ToLight && x.LightColor == y.LightColor && x.Ambient == y.Ambient : b == null;
+
+        public void Remember(Mesh mesh, in Matrix4x4 world, Color tint, (Vector3 ToLight, Color LightColor, Color Ambient)? lit)
+        {
+            _mesh = mesh;
+            _meshVersion = mesh.Version;
+            _meshColors = mesh.colors;
+            _meshNormals = mesh.normals;
+            _world = world;
+            _tint = tint;
+            _light = lit;
+        }
+    }
 
     private static void AddMesh(Mesh mesh, Matrix4x4 world, Matrix4x4 view, Material? material,
-        (Vector3 ToLight, Color LightColor, Color Ambient)? lit, in Projection projection)
+        (Vector3 ToLight, Color LightColor, Color Ambient)? lit, in Projection projection, LitVertices cache)
     {
         var toView = world * view;
         var verts = mesh.vertices;
@@ -121,7 +156,6 @@ internal static class MeshPainter
         {
             _view = new Vector3[count * 2];
             _screen = new Vector2[count * 2];
-            _lit = new Color[count * 2];
         }
         float near = projection.Near, far = projection.Far;
         for (int i = 0; i < count; i++)
@@ -130,7 +164,13 @@ internal static class MeshPainter
             _view[i] = v;
             if (v.Z >= near) _screen[i] = projection.ToScreen(v);
         }
-        LightVertices(verts.Length, hasColors ? colors : null, tint, hasNormals ? normals : null, world, lit);
+        if (!cache.Matches(mesh, world, tint, lit))
+        {
+            if (cache.Colors.Length < count) cache.Colors = new Color[count];
+            LightVertices(cache.Colors, count, hasColors ? colors : null, tint, hasNormals ? normals : null, world, lit);
+            cache.Remember(mesh, world, tint, lit);
+        }
+        var litColors = cache.Colors;
         Span<Corner> tri = stackalloc Corner[3];
 
         for (int t = 0; t + 2 < tris.Length; t += 3)
@@ -143,13 +183,13 @@ internal static class MeshPainter
                 // Wholly in front of the near plane: nothing to cut, the screen corners are known.
                 if (!FacesCamera(_screen[i0], _screen[i1], _screen[i2])) continue;
                 Queue(_screen[i0], _screen[i1], _screen[i2], Uv(uvs, i0, hasUv), Uv(uvs, i1, hasUv), Uv(uvs, i2, hasUv),
-                    _lit[i0], _lit[i1], _lit[i2], MathF.Max(z0, MathF.Max(z1, z2)), texture);
+                    litColors[i0], litColors[i1], litColors[i2], MathF.Max(z0, MathF.Max(z1, z2)), texture);
                 continue;
             }
             for (int k = 0; k < 3; k++)
             {
                 int i = tris[t + k];
-                tri[k] = new Corner { View = _view[i], UV = Uv(uvs, i, hasUv), Color = _lit[i] };
+                tri[k] = new Corner { View = _view[i], UV = Uv(uvs, i, hasUv), Color = litColors[i] };
             }
             int n3 = ClipNear(tri, near);
             for (int k = 1; k + 1 < n3; k++) Emit(_clip[0], _clip[k], _clip[k + 1], texture, projection);
@@ -158,13 +198,13 @@ internal static class MeshPainter
 
     private static Vector2 Uv(Vector2[] uvs, int i, bool hasUv) => hasUv ? new Vector2(uvs[i].X, 1f - uvs[i].Y) : Vector2.Zero;
 
-    /// <summary>Fills <see cref="_lit"/>: the vertex colours tinted and, unless unlit, lit (one directional light plus ambient).</summary>
-    private static void LightVertices(int count, Color[]? colors, Color tint, Vector3[]? normals, Matrix4x4 world,
-        (Vector3 ToLight, Color LightColor, Color Ambient)? lit)
+    /// <summary>The vertex colours tinted and, unless unlit, lit (one directional light plus ambient).</summary>
+    private static void LightVertices(Color[] lit, int count, Color[]? colors, Color tint, Vector3[]? normals, Matrix4x4 world,
+        (Vector3 ToLight, Color LightColor, Color Ambient)? light)
     {
-        if (lit is not { } l)
+        if (light is not { } l)
         {
-            for (int i = 0; i < count; i++) _lit[i] = colors != null ? tint * colors[i] : tint;
+            for (int i = 0; i < count; i++) lit[i] = colors != null ? tint * colors[i] : tint;
             return;
         }
         Matrix4x4.Invert(world, out var inv);
@@ -177,7 +217,7 @@ internal static class MeshPainter
             float d = len > 1e-12f ? Vector3.Dot(n / len, l.ToLight) : 0f;
             // A soft wrap keeps the side away from the light from going flat.
             float diffuse = MathF.Max(0f, (d + 0.2f) / 1.2f);
-            _lit[i] = new Color(
+            lit[i] = new Color(
                 c.r * MathF.Min(1f, l.Ambient.r + l.LightColor.r * diffuse),
                 c.g * MathF.Min(1f, l.Ambient.g + l.LightColor.g * diffuse),
                 c.b * MathF.Min(1f, l.Ambient.b + l.LightColor.b * diffuse),
