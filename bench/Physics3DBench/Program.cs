@@ -36,6 +36,7 @@ using var host = EngineHost.CreateHeadless();
 host.BuildDrawList = false;
 var ropes = RopeBoard.Build();
 host.Step(3); // wake the board and let the first physics steps make its bodies and joints before timing
+RenderSystem.BuildFrame(host.Frame); // and a first drawing make its buffers
 meter.TotalBytes = 0;
 
 var frame = new double[Frames];
