@@ -23,8 +23,10 @@ internal static class MeshPainter
     private static int _lastClear = -1, _lastCamera, _lastLayer, _lastOrder;
     private static Corner[] _clip = new Corner[8];
     private static Vertex[] _verts = new Vertex[3 * 1024];
-    private static float[] _keys = new float[1024];
-    private static int[] _order = new int[1024];
+    // Each queued triangle's sort key (see Queue) and, after the sort, the triangles in painting order.
+    private static uint[] _keys = new uint[1024], _keysSwap = new uint[1024];
+    private static int[] _order = new int[1024], _orderSwap = new int[1024];
+    private static readonly int[] DigitCounts = new int[3 * 2048];
     private static Texture2D?[] _textures = new Texture2D?[1024];
     private static int _tris;
     private static readonly int[] Indices = BuildIndices(3 * 4096);
@@ -269,6 +271,8 @@ internal static class MeshPainter
         {
             Array.Resize(ref _keys, _tris * 2);
             Array.Resize(ref _order, _tris * 2);
+            _keysSwap = new uint[_tris * 2];
+            _orderSwap = new int[_tris * 2];
             Array.Resize(ref _textures, _tris * 2);
             Array.Resize(ref _verts, _tris * 6);
         }
@@ -278,10 +282,57 @@ internal static class MeshPainter
         _verts[v + 2] = new Vertex(pc, uvc, cc);
         // Farthest first after an ascending sort, by each triangle's farthest corner: a large face under
         // small things (a board under its pins) then goes down before them.
-        _keys[_tris] = -farthest;
+        _keys[_tris] = SortableBits(-farthest);
         _order[_tris] = _tris;
         _textures[_tris] = texture;
         _tris++;
+    }
+
+    /// <summary>The float's bits turned so that unsigned order is the float's order.</summary>
+    private static uint SortableBits(float f)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(f);
+        return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+    }
+
+    /// <summary>
+    /// Puts the first <paramref name="n"/> queued triangles in ascending key order: a radix sort in three
+    /// passes of 11, 11 and 10 bits, stable, so triangles at the same depth keep the order they were queued in.
+    /// </summary>
+    private static void SortByKey(int n)
+    {
+        var counts = DigitCounts.AsSpan();
+        counts.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            uint k = _keys[i];
+            counts[(int)(k & 2047)]++;
+            counts[2048 + (int)((k >> 11) & 2047)]++;
+            counts[4096 + (int)(k >> 22)]++;
+        }
+        for (int pass = 0; pass < 3; pass++)
+        {
+            var digit = counts.Slice(pass * 2048, 2048);
+            int shift = pass * 11;
+            // A pass whose digit is the same for every key would only copy.
+            if (digit[(int)((_keys[0] >> shift) & 2047)] == n) continue;
+            int sum = 0;
+            for (int d = 0; d < digit.Length; d++)
+            {
+                int c = digit[d];
+                digit[d] = sum;
+                sum += c;
+            }
+            for (int i = 0; i < n; i++)
+            {
+                uint k = _keys[i];
+                int at = digit[(int)((k >> shift) & 2047)]++;
+                _keysSwap[at] = k;
+                _orderSwap[at] = _order[i];
+            }
+            (_keys, _keysSwap) = (_keysSwap, _keys);
+            (_order, _orderSwap) = (_orderSwap, _order);
+        }
     }
 
     private static Vertex[] _sorted = new Vertex[3 * 1024];
@@ -289,7 +340,7 @@ internal static class MeshPainter
     private static void Paint(DrawList list)
     {
         if (_tris == 0) return;
-        Array.Sort(_keys, _order, 0, _tris);
+        SortByKey(_tris);
         if (_sorted.Length < _tris * 3) _sorted = new Vertex[_tris * 6];
         int start = 0;
         while (start < _tris)
