@@ -7,6 +7,8 @@ namespace Engine;
 internal static class TubeBuilder
 {
     private static readonly List<Vector3> Curve = new();
+    private static float[] _cos = Array.Empty<float>(), _sin = Array.Empty<float>();
+    private static int _turnSides;
 
     /// <summary>Appends one tube to the lists.</summary>
     public static void Build(List<Vector3> outVerts, List<Vector3> outNormals, List<Vector2> outUv, List<int> outTris,
@@ -26,6 +28,22 @@ internal static class TubeBuilder
             }
         }
         Curve.Add(points[^1]);
+
+        if (_turnSides != sides)
+        {
+            // The corners' turn around the tube, the same for every ring.
+            _cos = new float[sides + 1];
+            _sin = new float[sides + 1];
+            for (int s = 0; s <= sides; s++)
+            {
+                float a = s / (float)sides * MathF.Tau;
+                _cos[s] = MathF.Cos(a);
+                _sin[s] = MathF.Sin(a);
+            }
+            _turnSides = sides;
+        }
+        var cos = _cos;
+        var sin = _sin;
 
         int rings = Curve.Count;
         int ringSize = sides + 1; // the seam vertex repeats for the texture coordinates
@@ -54,8 +72,7 @@ internal static class TubeBuilder
             if (r > 0) along += Vector3.Distance(Curve[r], Curve[r - 1]);
             for (int s = 0; s <= sides; s++)
             {
-                float a = s / (float)sides * MathF.Tau;
-                var n = side * MathF.Cos(a) + up * MathF.Sin(a);
+                var n = side * cos[s] + up * sin[s];
                 int i = r * ringSize + s;
                 verts[i] = Curve[r] + n * radius;
                 normals[i] = n;
