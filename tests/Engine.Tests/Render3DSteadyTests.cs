@@ -34,6 +34,8 @@ public class Render3DSteadyTests : IDisposable
             bones[i] = new GameObject("Bone " + i).transform;
             bones[i].position = new Vector3(i * 0.4f - 1.4f, 1f, -1f);
         }
+        // The tube comes toward the camera at its start, so that end's cap shows.
+        bones[0].position = new Vector3(-1.2f, 1f, -2.2f);
         rope.bones = bones;
         return sun;
     }
@@ -56,6 +58,54 @@ public class Render3DSteadyTests : IDisposable
         });
         Assert.Equal(0, bytes);
         Assert.True(_host.Frame.Vertices.Length > 300);
+    }
+
+    public static TheoryData<string> Detours => new() { "cut in the middle", "cut next to the end", "bone moved", "fewer bones", "thicker" };
+
+    private static (Action Change, Action Undo) Detour(string detour, SkinnedMeshRenderer rope, Transform[] bones)
+    {
+        var at = bones[5].position;
+        return detour switch
+        {
+            "cut in the middle" => (() => rope.cuts![4] = true, () => rope.cuts![4] = false),
+            "cut next to the end" => (() => rope.cuts![7] = true, () => rope.cuts![7] = false),
+            "bone moved" => (() => bones[5].position = at + new Vector3(0f, 0.6f, 0.3f), () => bones[5].position = at),
+            "fewer bones" => (() => rope.bones = bones[..5], () => rope.bones = bones),
+            _ => (() => rope.radius = 0.3f, () => rope.radius = 0.12f),
+        };
+    }
+
+    private static SkinnedMeshRenderer Tube(out Transform[] bones)
+    {
+        Scene(out _, out bones);
+        var rope = EngineObject.FindFirstObjectByType<SkinnedMeshRenderer>()!;
+        rope.cuts = new bool[bones.Length];
+        return rope;
+    }
+
+    [Theory, MemberData(nameof(Detours))]
+    public void A_tube_changed_draws_as_one_made_that_way_and_changed_back_draws_exactly_as_before(string detour)
+    {
+        // The changed tube as it looks when made that way from the start...
+        var rope = Tube(out var bones);
+        Detour(detour, rope, bones).Change();
+        _host.Step(2);
+        var madeChanged = _host.Frame.Vertices.ToArray();
+        _host.Dispose();
+
+        // ...and a tube drawn, changed, and changed back.
+        using var again = EngineHost.CreateHeadless();
+        rope = Tube(out bones);
+        var (change, undo) = Detour(detour, rope, bones);
+        again.Step(2);
+        var first = again.Frame.Vertices.ToArray();
+        change();
+        again.Step();
+        Assert.NotEqual(first, again.Frame.Vertices.ToArray());
+        Assert.Equal(madeChanged, again.Frame.Vertices.ToArray());
+        undo();
+        again.Step();
+        Assert.Equal(first, again.Frame.Vertices.ToArray());
     }
 
     private static Color[] Colors(DrawList frame) => frame.Vertices.ToArray().Select(v => v.Color).OrderBy(c => (c.r, c.g, c.b, c.a)).ToArray();
