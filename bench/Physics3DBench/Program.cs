@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Rendering;
-using Platform.Rope;
 using Platform.Tests;
 
 // The rope board: a wooden board with 20 slots, 8 pins and 4 physics ropes between them, seen through a
