@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -193,49 +194,87 @@ internal static class ContactRules3D
 
     private static void Tell(Touch t, ContactPhase phase)
     {
-        if (t.Trigger)
-        {
-            Send(t.A, t.B, phase, null);
-            Send(t.B, t.A, phase, null);
-            return;
-        }
-        var va = t.A._owner?.velocity ?? Vector3.Zero;
-        var vb = t.B._owner?.velocity ?? Vector3.Zero;
-        // The world's normal pushes B away from A.
-        Send(t.A, t.B, phase, new Collision(t.A, t.B, new ContactPoint { point = t.Point, normal = -t.Normal, separation = t.Separation, thisCollider = t.A, otherCollider = t.B }, va - vb));
-        Send(t.B, t.A, phase, new Collision(t.B, t.A, new ContactPoint { point = t.Point, normal = t.Normal, separation = t.Separation, thisCollider = t.B, otherCollider = t.A }, vb - va));
+        // Both sides' reports take the velocities from before either side's scripts ran.
+        var va = t.Trigger ? Vector3.Zero : t.A._owner?.velocity ?? Vector3.Zero;
+        var vb = t.Trigger ? Vector3.Zero : t.B._owner?.velocity ?? Vector3.Zero;
+        Send(t, false, phase, va - vb);
+        Send(t, true, phase, vb - va);
     }
 
-    private static readonly List<Behaviour> Receivers = new();
+    // Receiver lists in use, one per Send in progress: a callback may make a contact end (destroying a
+    // collider), which sends again from inside the loop of the outer Send.
+    private static readonly Stack<List<Behaviour>> FreeReceivers = new();
 
-    /// <summary>Tells the scripts on the collider's object and, when it is elsewhere, on its rigid body's object.</summary>
-    private static void Send(Collider self, Collider other, ContactPhase phase, Collision? collision)
+    /// <summary>
+    /// Tells the scripts on the collider's object and, when it is elsewhere, on its rigid body's object;
+    /// <paramref name="fromB"/> tells B's side of the touch about A. Scripts that have none of the callbacks
+    /// are passed over, so a touch that nobody listens to costs no collision report.
+    /// </summary>
+    private static void Send(Touch t, bool fromB, ContactPhase phase, Vector3 relativeVelocity)
     {
+        var self = fromB ? t.B : t.A;
+        var other = fromB ? t.A : t.B;
         if (!self.IsAlive() || !other.IsAlive()) return;
-        Receivers.Clear();
-        Gather(self.gameObject);
-        var owner = self._owner;
-        if (owner.IsAlive() && owner.gameObject != self.gameObject) Gather(owner.gameObject);
-        foreach (var r in Receivers.ToArray())
+        var receivers = FreeReceivers.Count > 0 ? FreeReceivers.Pop() : new List<Behaviour>();
+        try
         {
-            if (!r.isActiveAndEnabled && phase != ContactPhase.Exit) continue;
-            if (!r.IsAlive()) continue;
-            try
+            Gather(receivers, self.gameObject, t.Trigger);
+            var owner = self._owner;
+            if (owner.IsAlive() && owner.gameObject != self.gameObject) Gather(receivers, owner.gameObject, t.Trigger);
+            if (receivers.Count == 0) return;
+            Collision? collision = null;
+            if (!t.Trigger)
             {
-                if (collision != null) r.InvokeCollision3D(phase, collision);
-                else r.InvokeTrigger3D(phase, other);
+                // The world's normal pushes B away from A.
+                collision = new Collision(self, other, new ContactPoint
+                {
+                    point = t.Point, normal = fromB ? t.Normal : -t.Normal, separation = t.Separation, thisCollider = self, otherCollider = other,
+                }, relativeVelocity);
             }
-            catch (Exception ex)
+            foreach (var r in receivers)
             {
-                Log.Exception(ex, $"{r.GetType().Name}.On{(collision != null ? "Collision" : "Trigger")}{phase} on '{r.name}'");
+                if (!r.isActiveAndEnabled && phase != ContactPhase.Exit) continue;
+                if (!r.IsAlive()) continue;
+                try
+                {
+                    if (collision != null) r.InvokeCollision3D(phase, collision);
+                    else r.InvokeTrigger3D(phase, other);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, $"{r.GetType().Name}.On{(collision != null ? "Collision" : "Trigger")}{phase} on '{r.name}'");
+                }
             }
         }
-        Receivers.Clear();
+        finally
+        {
+            receivers.Clear();
+            FreeReceivers.Push(receivers);
+        }
     }
 
-    private static void Gather(GameObject go)
+    // Which script types have collision or trigger callbacks of their own.
+    private static readonly Dictionary<Type, (bool Collision, bool Trigger)> Listens = new();
+
+    private static bool ListensTo(Behaviour b, bool trigger)
+    {
+        var type = b.GetType();
+        if (!Listens.TryGetValue(type, out var l))
+        {
+            l = (Overrides(type, "OnCollisionEnter", typeof(Collision)) || Overrides(type, "OnCollisionStay", typeof(Collision)) || Overrides(type, "OnCollisionExit", typeof(Collision)),
+                 Overrides(type, "OnTriggerEnter", typeof(Collider)) || Overrides(type, "OnTriggerStay", typeof(Collider)) || Overrides(type, "OnTriggerExit", typeof(Collider)));
+            Listens[type] = l;
+        }
+        return trigger ? l.Trigger : l.Collision;
+    }
+
+    private static bool Overrides(Type type, string method, Type argument) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, new[] { argument }, null)?.DeclaringType
+            is { } declaring && declaring != typeof(Behaviour);
+
+    private static void Gather(List<Behaviour> receivers, GameObject go, bool trigger)
     {
         foreach (var c in go._components)
-            if (c is Behaviour b and not Collider and not Rigidbody and not Joint && !b._destroyed) Receivers.Add(b);
+            if (c is Behaviour b and not Collider and not Rigidbody and not Joint && !b._destroyed && ListensTo(b, trigger)) receivers.Add(b);
     }
 }

@@ -146,4 +146,25 @@ public sealed class Mesh : EngineObject
         if (uv != null) _uv = uv;
         Version++;
     }
+
+    /// <summary>
+    /// Replaces the geometry with copies of the given data, writing into the arrays the mesh already has
+    /// where their lengths fit, so geometry rebuilt every frame at the same size allocates nothing. The
+    /// indices are trusted (the engine's own builders make them); the colours are left as they are.
+    /// </summary>
+    internal void Overwrite(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uv)
+    {
+        _vertices = CopyInto(_vertices, vertices);
+        _triangles = CopyInto(_triangles, triangles);
+        _normals = CopyInto(_normals, normals);
+        _uv = CopyInto(_uv, uv);
+        RecalculateBounds();
+    }
+
+    private static T[] CopyInto<T>(T[] target, ReadOnlySpan<T> source)
+    {
+        if (target.Length != source.Length) target = source.Length == 0 ? Array.Empty<T>() : new T[source.Length];
+        source.CopyTo(target);
+        return target;
+    }
 }

@@ -15,7 +15,10 @@ public abstract class Renderer3D : Renderer
 
     static Renderer3D() => EngineLoop.RegisterReset("Renderer3D", () => Live.Clear());
 
-    internal static IReadOnlyList<Renderer3D> All => Live;
+    internal static List<Renderer3D> All => Live;
+
+    /// <summary>The mesh painter's lit vertex colours of this renderer, kept while nothing they depend on changes.</summary>
+    [NonSerialized] internal readonly MeshPainter.LitVertices LitCache = new();
 
     /// <summary>Kept for scenes that set it; there are no shadows.</summary>
     public bool receiveShadows { get; set; } = true;

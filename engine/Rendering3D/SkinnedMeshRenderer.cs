@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -82,7 +83,7 @@ public sealed class SkinnedMeshRenderer : Renderer3D
             if (_points.Count == 0 || Vector3.DistanceSquared(_points[^1], p) > 1e-10f) _points.Add(p);
         }
         Flush();
-        _tube.Set(_v.ToArray(), _t.ToArray(), _n.ToArray(), _uv.ToArray());
+        _tube.Overwrite(CollectionsMarshal.AsSpan(_v), CollectionsMarshal.AsSpan(_t), CollectionsMarshal.AsSpan(_n), CollectionsMarshal.AsSpan(_uv));
     }
 
     private void Flush()

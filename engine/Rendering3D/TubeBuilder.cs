@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -6,6 +7,8 @@ namespace Engine;
 internal static class TubeBuilder
 {
     private static readonly List<Vector3> Curve = new();
+    private static float[] _cos = Array.Empty<float>(), _sin = Array.Empty<float>();
+    private static int _turnSides;
 
     /// <summary>Appends one tube to the lists.</summary>
     public static void Build(List<Vector3> outVerts, List<Vector3> outNormals, List<Vector2> outUv, List<int> outTris,
@@ -26,12 +29,35 @@ internal static class TubeBuilder
         }
         Curve.Add(points[^1]);
 
+        if (_turnSides != sides)
+        {
+            // The corners' turn around the tube, the same for every ring.
+            _cos = new float[sides + 1];
+            _sin = new float[sides + 1];
+            for (int s = 0; s <= sides; s++)
+            {
+                float a = s / (float)sides * MathF.Tau;
+                _cos[s] = MathF.Cos(a);
+                _sin[s] = MathF.Sin(a);
+            }
+            _turnSides = sides;
+        }
+        var cos = _cos;
+        var sin = _sin;
+
         int rings = Curve.Count;
         int ringSize = sides + 1; // the seam vertex repeats for the texture coordinates
-        var verts = new Vector3[rings * ringSize + 2 * (sides + 1)];
-        var normals = new Vector3[verts.Length];
-        var uv = new Vector2[verts.Length];
-        var tris = new List<int>(rings * sides * 6 + sides * 6);
+        int count = rings * ringSize + 2 * (sides + 1);
+        // The tube is written straight into the callers' lists, which keep their room from one build to
+        // the next, so a rope rebuilt every frame allocates nothing once it has been built once.
+        int baseIndex = outVerts.Count;
+        CollectionsMarshal.SetCount(outVerts, baseIndex + count);
+        CollectionsMarshal.SetCount(outNormals, baseIndex + count);
+        CollectionsMarshal.SetCount(outUv, baseIndex + count);
+        var verts = CollectionsMarshal.AsSpan(outVerts).Slice(baseIndex, count);
+        var normals = CollectionsMarshal.AsSpan(outNormals).Slice(baseIndex, count);
+        var uv = CollectionsMarshal.AsSpan(outUv).Slice(baseIndex, count);
+        int firstTri = outTris.Count;
 
         // Frames carried along the curve without twisting.
         var tangent = Direction(0);
@@ -46,8 +72,7 @@ internal static class TubeBuilder
             if (r > 0) along += Vector3.Distance(Curve[r], Curve[r - 1]);
             for (int s = 0; s <= sides; s++)
             {
-                float a = s / (float)sides * MathF.Tau;
-                var n = side * MathF.Cos(a) + up * MathF.Sin(a);
+                var n = side * cos[s] + up * sin[s];
                 int i = r * ringSize + s;
                 verts[i] = Curve[r] + n * radius;
                 normals[i] = n;
@@ -55,11 +80,12 @@ internal static class TubeBuilder
             }
             if (r == 0) continue;
             for (int s = 0; s < sides; s++)
-                Quad(tris, verts, normals, (r - 1) * ringSize + s, (r - 1) * ringSize + s + 1, r * ringSize + s + 1, r * ringSize + s);
+                Quad(outTris, verts, normals, (r - 1) * ringSize + s, (r - 1) * ringSize + s + 1, r * ringSize + s + 1, r * ringSize + s);
         }
 
         // End caps: a fan around each end's centre.
         int cap = rings * ringSize;
+        uv.Slice(cap).Clear();
         for (int e = 0; e < 2; e++)
         {
             int ring = e == 0 ? 0 : rings - 1;
@@ -74,13 +100,10 @@ internal static class TubeBuilder
                 normals[i] = n;
             }
             for (int s = 0; s < sides; s++)
-                Triangle(tris, verts, n, centre, centre + 1 + s, centre + 1 + (s + 1) % sides);
+                Triangle(outTris, verts, n, centre, centre + 1 + s, centre + 1 + (s + 1) % sides);
         }
-        int baseIndex = outVerts.Count;
-        outVerts.AddRange(verts);
-        outNormals.AddRange(normals);
-        outUv.AddRange(uv);
-        foreach (int i in tris) outTris.Add(baseIndex + i);
+        if (baseIndex != 0)
+            foreach (ref int i in CollectionsMarshal.AsSpan(outTris).Slice(firstTri)) i += baseIndex;
     }
 
     private static Vector3 Direction(int r)
@@ -98,7 +121,7 @@ internal static class TubeBuilder
     }
 
     /// <summary>Adds a quad as two triangles wound so that they face along the vertex normals.</summary>
-    internal static void Quad(List<int> tris, Vector3[] v, Vector3[] n, int a, int b, int c, int d)
+    internal static void Quad(List<int> tris, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector3> n, int a, int b, int c, int d)
     {
         var outward = n[a] + n[b] + n[c] + n[d];
         Triangle(tris, v, outward, a, b, c);
@@ -106,7 +129,7 @@ internal static class TubeBuilder
     }
 
     /// <summary>Adds a triangle, wound clockwise as seen from the side <paramref name="outward"/> points to.</summary>
-    internal static void Triangle(List<int> tris, Vector3[] v, Vector3 outward, int a, int b, int c)
+    internal static void Triangle(List<int> tris, ReadOnlySpan<Vector3> v, Vector3 outward, int a, int b, int c)
     {
         if (Vector3.Dot(Vector3.Cross(v[b] - v[a], v[c] - v[a]), outward) < 0f) (b, c) = (c, b);
         tris.Add(a);
