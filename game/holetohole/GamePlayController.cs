@@ -95,8 +95,10 @@ public class GamePlayController : SingletonBehaviour<GamePlayController>
             listNut[0].sprRenderer!.enabled = false;
             listNut.Clear();
         }
-        else if (!a && b) listNut.RemoveAt(0);
-        else if (!a && !b) listNut.Clear();
+        // A second screw replaces the first as the selection; kept together, the two would never leave the
+        // selection and no later press could move anything.
+        else if (b) listNut.RemoveAt(0);
+        else listNut.Clear();
     }
 
     private static bool Shown(AddAllHowlToWood nut) => nut.sprRenderer != null && nut.sprRenderer.enabled;
