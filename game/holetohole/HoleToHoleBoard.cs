@@ -199,8 +199,16 @@ public class HoleToHoleBoard : Behaviour
         return best;
     }
 
+    [NonSerialized] private (int, int) _fittedScreen;
+
     protected override void LateUpdate()
     {
+        // A new window shape fits the board again.
+        if (_fittedScreen != (Screen.width, Screen.height))
+        {
+            _fittedScreen = (Screen.width, Screen.height);
+            FitCamera();
+        }
         if (selectionMark == null) return;
         var picked = controller != null && controller.listNut.Count > 0 ? controller.listNut[0] : null;
         bool show = picked.IsAlive() && picked!.sprRenderer != null && picked.sprRenderer.enabled;

@@ -10,7 +10,7 @@ namespace ScrewGame.HoleToHole;
 
 /// <summary>
 /// The scene "HoleToHole": a level of the box game played the older way. It holds the camera, the gameplay
-/// screen (its caption and settings, with an undo and a home button instead of the boosters), the target hole
+/// screen (its caption and settings, with a home button instead of the replay and an undo button instead of the boosters), the target hole
 /// and the mode's input controller; the board itself is built from the player's current level when the scene
 /// starts (see <see cref="HoleToHoleBoard"/>).
 /// </summary>
@@ -58,24 +58,32 @@ public static class HoleToHoleScene
         return hole;
     }
 
-    /// <summary>The boosters have no place in this mode: their bar gives way to an undo and a home button.</summary>
+    /// <summary>
+    /// The boosters have no place in this mode and a replay would start the box game: the booster bar gives way to
+    /// an undo button, and the replay button to a home button.
+    /// </summary>
     private static void BuildButtons(GamePlayMenu menu)
     {
         var safe = menu.transform;
         safe.Find("Boosters")?.gameObject.SetActive(false);
+        if (menu._btnReplay != null)
+        {
+            var top = menu._btnReplay.transform.parent!;
+            menu._btnReplay.gameObject.SetActive(false);
+            var home = UiKit.IconButton("Home", top, "button_green", "icon_home", new Vector2(1, 0.5f), new Vector2(-110, 0), 140);
+            home.onClick.AddListener(() =>
+            {
+                if (GamePlayController.IsInstanceValid()) GamePlayController.Instance.BackHome();
+            });
+        }
         var bar = UiKit.Node("HoleToHoleButtons", safe);
         bar.anchorMin = new Vector2(0, 0);
         bar.anchorMax = new Vector2(1, 0);
         bar.pivot = new Vector2(0.5f, 0f);
         bar.anchoredPosition = new Vector2(0, 110);
         bar.sizeDelta = new Vector2(0, 170);
-        var (undo, _) = UiKit.IconTextButton("Undo", bar, "button_orange", "icon_replay", "Undo", UiKit.Centre, new Vector2(180, 0), new Vector2(400, 160));
+        var (undo, _) = UiKit.IconTextButton("Undo", bar, "button_orange", "icon_replay", "Undo", UiKit.Centre, Vector2.Zero, new Vector2(420, 160));
         undo.onClick.AddListener(menu.Undo);
-        var home = UiKit.IconButton("Home", bar, "button_green", "icon_home", UiKit.Centre, new Vector2(-250, 0), 150);
-        home.onClick.AddListener(() =>
-        {
-            if (GamePlayController.IsInstanceValid()) GamePlayController.Instance.BackHome();
-        });
         var hint = UiKit.Label("Hint", safe, "Tap a screw, then an empty hole", 46, Color.White, FontStyle.Bold, outline: true);
         UiKit.Anchor(hint.rectTransform, UiKit.Bottom, new Vector2(0, 330), new Vector2(960, 70));
         hint.raycastTarget = false;

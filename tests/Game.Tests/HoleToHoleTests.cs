@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Audio;
+using Engine.UI;
 using ForgekitSample.ObjectPool;
 using Forgekit.ObjectPool.Scripts;
 using ScrewGame;
@@ -224,6 +225,23 @@ public sealed class HoleToHoleTests : IDisposable
         Assert.Equal(LevelController.Instance.listWood.Select(w => w.transform.position), only.listPositionWood);
         Assert.Equal(Menu.listNutEnable, only.listNutStatus);
         Assert.NotSame(Menu.listNutEnable, only.listNutStatus);
+    }
+
+    [Fact]
+    public void The_undo_button_takes_back_the_last_move_and_leaves_the_selection_alone()
+    {
+        var heads = Heads();
+        Move(Screws[6], FreeEmpties()[0]);
+        Tap(Screws[8]);
+        var button = GameObject.Find("Undo")!.GetComponent<RectTransform>()!;
+        var corners = new Vector3[4];
+        button.GetWorldCorners(corners);
+        _host.Tap(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        _host.Step(1);
+
+        Assert.Equal(heads, Heads());
+        Assert.Single(Menu.listLevelData);
+        Assert.Equal(new[] { Screws[8] }, Controller.listNut);
     }
 
     [Fact]
