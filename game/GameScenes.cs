@@ -34,6 +34,7 @@ public static class GameScenes
         BoardPrefabs.Register();
         SceneManager.RegisterScene(GamePlay, BuildGamePlay);
         Home.HomeScene.Register();
+        HoleToHole.HoleToHoleScene.Register();
         foreach (var (name, steps) in ShowcaseLevels.Scripts)
             SceneManager.RegisterScene(ShowcaseLevels.SceneOf(name), () => BuildShowcase(name, steps));
     }
@@ -86,7 +87,7 @@ public static class GameScenes
         new GameObject("GameManager").AddComponent<GameManager>();
     }
 
-    private static Camera BuildCamera()
+    internal static Camera BuildCamera()
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         go.transform.position = new Vector3(0, 0, -10);
@@ -99,7 +100,7 @@ public static class GameScenes
     }
 
     /// <summary>The long-lived managers, made here when no earlier scene has them.</summary>
-    private static void EnsureManagers()
+    internal static void EnsureManagers()
     {
         if (!GameConfig.IsInstanceValid()) new GameObject("GameConfig").AddComponent<GameConfig>()._reviveCoinValue = GameConfig.SceneReviveCoinValue;
         if (!GameData.IsInstanceValid()) new GameObject("GameData").AddComponent<GameData>();
@@ -150,7 +151,7 @@ public static class GameScenes
         go.SetActive(true);
     }
 
-    private static void BuildCanvasManager()
+    internal static void BuildCanvasManager()
     {
         if (CanvasManager.IsInstanceValid()) return;
         var canvas = UiKit.ScreenCanvas("CanvasManager", 50);

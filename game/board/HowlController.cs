@@ -8,7 +8,7 @@ namespace ScrewGame.Board;
 /// picture there, so what lies below shows through once the screw is gone. Every hole has the same world size
 /// whatever the panel's scale.
 /// </summary>
-public class HowlController : Behaviour
+public partial class HowlController : Behaviour
 {
     /// <summary>Local scale of a hole under an unscaled panel.</summary>
     public const float HoleScale = 0.65f;

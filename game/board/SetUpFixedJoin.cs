@@ -11,7 +11,7 @@ namespace ScrewGame.Board;
 /// pushed to the right for good, and once it has left the camera's view it is switched off, so it does not
 /// stay in the simulation for the rest of the level.
 /// </summary>
-public class SetUpFixedJoin : Behaviour
+public partial class SetUpFixedJoin : Behaviour
 {
     /// <summary>The board's background panel is left alone by the joint rules and by the hammer.</summary>
     public const string BackgroundName = "BG";

@@ -254,7 +254,7 @@ public static class LevelBuilder
     }
 
     /// <summary>A hole through a panel at a board point, for the screw standing in it (or none).</summary>
-    private static HowlController Hole(SetUpFixedJoin panel, Vector2 at, Transform? screw)
+    internal static HowlController Hole(SetUpFixedJoin panel, Vector2 at, Transform? screw)
     {
         var go = new GameObject("Hole") { layer = panel.gameObject.layer };
         go.transform.SetParent(panel.transform, false);

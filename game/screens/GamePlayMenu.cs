@@ -29,7 +29,7 @@ public enum BoosterType
 /// booster-unlock announcements at levels 5, 10 and 15 and the flight of a newly unlocked booster's icon to its
 /// button. When a level cannot be loaded it tells the player so.
 /// </summary>
-public class GamePlayMenu : SingletonUI<GamePlayMenu>
+public partial class GamePlayMenu : SingletonUI<GamePlayMenu>
 {
     public Text? _levelTxt;
     public Button? _btnSetting, _btnReplay, _btnCloseHammer;
