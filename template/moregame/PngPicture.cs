@@ -9,7 +9,7 @@ using System.IO.Compression;
 public static class PngPicture
 {
     /// <summary>The largest side accepted; a bigger picture is refused rather than allocated.</summary>
-    public const int MaxSide = 8192;
+    public const int MaxSide = 4096;
 
     private static ReadOnlySpan<byte> Signature => new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
