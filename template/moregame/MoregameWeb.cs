@@ -13,7 +13,16 @@ public static class MoregameWeb
 
     public const int DefaultTimeoutSeconds = 15;
 
-    private static readonly List<WebRequest> InFlight = new();
+    /// <summary>A download and the frame its answer arrived in (-1 while waiting).</summary>
+    private sealed class Download
+    {
+        public required WebRequest Request;
+        public int AnsweredFrame = -1;
+
+        public void AnswerArrived() => AnsweredFrame = Time.frameCount;
+    }
+
+    private static readonly List<Download> InFlight = new();
 
     static MoregameWeb()
     {
@@ -24,13 +33,16 @@ public static class MoregameWeb
         });
     }
 
-    /// <summary>The downloads still waiting for their answer (tests wait for their transfers).</summary>
+    /// <summary>
+    /// The downloads whose answer has not been handled yet (tests wait for their transfers; scenes wait for
+    /// them to settle). One whose routine was stopped drops out a frame after its answer came.
+    /// </summary>
     public static IReadOnlyList<WebRequest> Pending
     {
         get
         {
-            InFlight.RemoveAll(r => r.isDone);
-            return InFlight.ToArray();
+            InFlight.RemoveAll(d => d.AnsweredFrame >= 0 && d.AnsweredFrame < Time.frameCount - 1);
+            return InFlight.Select(d => d.Request).ToArray();
         }
     }
 
@@ -39,15 +51,22 @@ public static class MoregameWeb
     {
         var request = WebRequest.Get(url ?? "");
         request.timeout = TimeoutSeconds;
-        InFlight.Add(request);
-        yield return request.Send();
-        InFlight.Remove(request);
-        if (request.result != WebRequestResult.Success)
+        var download = new Download { Request = request };
+        InFlight.Add(download);
+        yield return request.Send(_ => download.AnswerArrived());
+        try
         {
-            Log.Info($"Moregame: the download of {url} failed: {request.error}");
-            yield break;
+            if (request.result != WebRequestResult.Success)
+            {
+                Log.Info($"Moregame: the download of {url} failed: {request.error}");
+                yield break;
+            }
+            received(request);
         }
-        received(request);
+        finally
+        {
+            InFlight.Remove(download);
+        }
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Forgekit.Moregame.Scripts;
+using ForgekitSample.Scripts.FirebaseServices;
 using Platform.Apps;
 
 namespace Forgekit.Tests;
@@ -330,6 +331,31 @@ public class MoregameTests : ServicesTest
     {
         var canvas = Forgekit.UI.Scripts.Menu_Popup.ShellUi.OverlayCanvas("Canvas", null, 0);
         return Forgekit.UI.Scripts.Menu_Popup.ShellUi.Place("Area", canvas.transform, new System.Numerics.Vector2(0.5f, 0.5f), default, new System.Numerics.Vector2(900, 300));
+    }
+
+    [Fact]
+    public void The_showcase_fills_its_strip_items_and_buttons_from_its_own_picture_host()
+    {
+        MoregameShowcase.Register();
+        SceneManager.LoadScene(MoregameShowcase.Name);
+        Assert.True(Host.StepUntil(() => FirebaseRemote.IsFirebaseGetDataCompleted, 300));
+        Settle();
+        var bindings = EngineObject.FindFirstObjectByType<MoregameShowcaseBindings>()!;
+        Assert.True(bindings.bound);
+        Settle();
+
+        int apps = MoregameShowcasePictures.Apps.Length;
+        Assert.Equal(apps, bindings.strip!.listMoregameScrollSlotControl.Count);
+        Assert.All(bindings.items!.GetComponentsInChildren<MoregameItemUi>(true), i => Assert.True(i.IconView!.enabled));
+        Assert.Equal(apps, bindings.items.childCount);
+        var buttons = EngineObject.FindFirstObjectByType<MoreGameButton>()!;
+        Assert.All(buttons.icons, icon => Assert.True(icon.enabled));
+        Assert.Equal("Bolt Factory", buttons.names[0].text);
+        // A first run: the featured view waits for the button.
+        Assert.Empty(Views(bindings.manager!));
+        EngineObject.FindObjectsByType<Button>(false).First(b => b.name == "Featured").onClick.Invoke();
+        Assert.Equal("Star Quest", Assert.Single(Views(bindings.manager!)).Infor!.GameName);
+        Assert.Empty(Errors());
     }
 
     // ---- the promotion buttons --------------------------------------------------------------------
