@@ -159,14 +159,14 @@ public partial class API : SingletonBehaviour<API>
 
     /// <summary>
     /// Whether an app with that package is installed and can be launched. Only an Android device can tell;
-    /// this build has no bridge to Android's package manager, so there every package reads as not installed.
+    /// this build asks the platform's installed-apps stand-in, where a package is not installed unless marked so.
     /// </summary>
     public bool IsAppInstalled(string bundleID)
     {
         if (Application.platform != RuntimePlatform.Android) return false;
         Log.Info(" ********LaunchOtherApp " + bundleID);
         Log.Info("********* null " + bundleID);
-        return false;
+        return Platform.Apps.InstalledApps.IsInstalled(bundleID);
     }
 
     /// <summary>The build's platform: an Android build.</summary>

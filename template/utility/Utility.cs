@@ -153,15 +153,15 @@ public static class Utility
 
     /// <summary>
     /// Whether an app with that package can be launched. Only an Android device can tell; everywhere
-    /// else the answer is false without asking. This build has no bridge to the Android package manager,
-    /// so on Android every package reads as having no launch entry.
+    /// else the answer is false without asking. On Android this build asks the platform's installed-apps
+    /// stand-in, where a package is not installed unless marked so.
     /// </summary>
     public static bool IsAppInstalled(string bundleID)
     {
         if (!IsAndroid()) return false;
         Log.Info(" ********LaunchOtherApp " + bundleID);
         Log.Info("********* null " + bundleID);
-        return false;
+        return Platform.Apps.InstalledApps.IsInstalled(bundleID);
     }
 
     // ---- collections and objects --------------------------------------------------------------
