@@ -24,6 +24,15 @@ public abstract class RopeBoardKit : IDisposable
         return Board;
     }
 
+    /// <summary>A board-wide lid over every rope: each link's upward ray hits it, so no rope merges.</summary>
+    protected void AddLid()
+    {
+        var lid = new GameObject("Lid");
+        lid.transform.position = new Vector3(2f, 4.5f, 3f);
+        lid.AddComponent<BoxCollider>().size = new Vector3(14f, 0.2f, 14f);
+        Host.Step();
+    }
+
     protected static RopeLevelData Level(int width, int height, params RopeData[] ropes) =>
         new() { width = width, height = height, ropes = ropes };
 
