@@ -90,11 +90,14 @@ public static class RopeLevelBuilder
         post.name = "Block " + x + " " + z;
         post.tag = RopeLayers.BlockTag;
         post.transform.SetParent(group, false);
-        post.transform.localPosition = new Vector3(x, 0.45f, z);
-        post.transform.localScale = new Vector3(0.55f, 0.5f, 0.55f);
-        post.GetComponent<MeshRenderer>()!.sharedMaterial = RopeLook.Solid("Block", RopeLook.WoodRim);
-        var cap = RopeLook.Part(PrimitiveType.Sphere, "Cap", post.transform, new Vector3(0f, 1f, 0f), new Vector3(1f, 0.4f, 1f), Color.Hex("#7A4A22"));
-        cap.layer = 0;
+        // The post is a trigger taller than a lifted pin: a rope whose links pass through its cell touches it,
+        // however the links swing, until its pins are placed so that the rope runs clear of the post.
+        post.GetComponent<Collider>()!.isTrigger = true;
+        post.transform.localPosition = new Vector3(x, 1.6f, z);
+        post.transform.localScale = new Vector3(0.6f, 1.6f, 0.6f);
+        post.GetComponent<MeshRenderer>()!.sharedMaterial = RopeLook.Solid("Block", Color.Hex("#5E6B73"));
+        RopeLook.Part(PrimitiveType.Cylinder, "Cap", post.transform, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 0.02f, 0.8f), Color.Hex("#8FA3AE"), unlit: true);
+        RopeLook.Part(PrimitiveType.Cylinder, "Foot", post.transform, new Vector3(0f, -0.98f, 0f), new Vector3(1.5f, 0.02f, 1.5f), RopeLook.HoleRing, unlit: true);
     }
 
     private static void BuildSlot(Transform group, int x, int z)
