@@ -68,8 +68,9 @@ public static class RopeLevelBuilder
         ground.transform.SetParent(boardGo.transform, false);
         ground.transform.position = new Vector3(centre.X, -0.6f, centre.Z);
         ground.transform.localScale = new Vector3(4f, 1f, 4f);
-        ground.GetComponent<MeshRenderer>()!.sharedMaterial = RopeLook.Solid("Ground", Color.Hex("#24404E"));
+        ground.GetComponent<MeshRenderer>()!.enabled = false;
         board.ground = ground.transform;
+        RopeLook.Backdrop(boardGo.transform, new Vector3(centre.X, -0.7f, centre.Z), 48f);
 
         var ropeGroup = new GameObject("Ropes").transform;
         ropeGroup.SetParent(boardGo.transform, false);
@@ -233,6 +234,9 @@ public static class RopeLevelBuilder
         scaler.referenceResolution = new Vector2(1080, 1920);
         scaler.matchWidthOrHeight = 0.5f;
 
+        var rim = Node("Timer Rim", hudGo.transform, new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(312f, 108f)).gameObject.AddComponent<Image>();
+        rim.color = Color.Hex("#E3C9A0");
+        rim.raycastTarget = false;
         var panel = Node("Timer Panel", hudGo.transform, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(300f, 96f));
         var bg = panel.gameObject.AddComponent<Image>();
         bg.color = Color.Hex("#FFF6E8");

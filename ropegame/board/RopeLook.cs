@@ -111,4 +111,25 @@ public static class RopeLook
         go.AddComponent<MeshRenderer>().sharedMaterial = Solid(name, color, unlit: true);
         return go;
     }
+
+    /// <summary>A square backdrop under the board, lying flat, shading from the sky colour (far side) to the
+    /// dark table colour (near side).</summary>
+    public static GameObject Backdrop(Transform parent, Vector3 centre, float size)
+    {
+        float h = size * 0.5f;
+        var mesh = new Mesh("Backdrop")
+        {
+            vertices = new[] { new Vector3(-h, 0f, -h), new Vector3(h, 0f, -h), new Vector3(h, 0f, h), new Vector3(-h, 0f, h) },
+            normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            colors = new[] { Background, Background, Sky, Sky },
+            triangles = new[] { 0, 2, 1, 0, 3, 2, 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.RecalculateBounds();
+        var go = new GameObject("Backdrop") { layer = RopeLayers.Untouch };
+        go.transform.SetParent(parent, false);
+        go.transform.position = centre;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = Solid("Backdrop", Color.White, unlit: true);
+        return go;
+    }
 }
