@@ -98,4 +98,34 @@ public class PinDragTests : RopeBoardKit
         Host.Step();
         Assert.False(drag.isDrag || Flow.isDrag);
     }
+
+    [Fact]
+    public void An_over_stretched_rope_pulls_its_pin_back_only_after_the_first_half_second()
+    {
+        LoadBoard();
+        var rope = RopeAt(0);
+        var pin = rope.endPoint[0];
+        var drag = pin.GetComponent<DragPoint>()!;
+        // The rope's links run well over 1 long, however they bunch: with a reach of -2 the rope counts as
+        // over-stretched from the press on.
+        rope.maxDistance = -2f;
+        int pulls = 0;
+        CommonEvent.Instance!.OnRopeMaxDistance += t => { if (t == pin) pulls++; };
+
+        Host.PointerDown(ScreenOf(pin.position));
+        Host.StepSeconds(0.4f);
+        Assert.Equal(0, pulls);
+        Assert.True(drag.moveToTarget);
+
+        Host.StepSeconds(0.3f);
+        Assert.Equal(1, pulls);
+        Assert.False(drag.moveToTarget);
+        Host.Step(10);
+        Assert.Equal((3, 1), CellOf(pin));
+        Assert.Equal(10, Board.totalMove);
+        Assert.False(Flow.isDrag);
+        Host.PointerUp(ScreenOf(pin.position));
+        Host.Step(5);
+        Assert.Equal(1, pulls);
+    }
 }
