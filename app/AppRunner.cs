@@ -89,6 +89,7 @@ public static class AppRunner
         ShowcaseBoard.Register();
         ScrewGame.GameScenes.Register();
         ScrewGame.Screens.ScreenPrefabs.Register();
+        RopeGame.Board.RopeLevels.Register();
         Forgekit.Assistants.SplashScene.Register();
         MoregameShowcase.Register();
         // Until the game has its own home scene, the splash's later launches land on a placeholder.
