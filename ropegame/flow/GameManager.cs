@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine;
-using Forgekit.OlderGame;
+using Forgekit.Assistants.DesignPattern;
+using ForgekitSample.GameDataScripts.Scripts;
+using ForgekitSample.Scripts.Enum;
 using RopeGame.Board;
 
 namespace RopeGame.Flow;
@@ -63,7 +65,22 @@ public class GameManager : Behaviour
         state = GameState.PAUSE;
         isGameover = true;
         StartCoroutine(WinRoutine());
+        if (SessionPref.GetCurrentLevel() > 4) PayCup();
         SessionPref.SetCountWin();
+    }
+
+    /// <summary>A won level from level 5 on pays one cup into both league records, each saved.</summary>
+    private void PayCup()
+    {
+        if (!GameData.IsInstanceValid()) return;
+        var data = GameData.Instance;
+        var mine = data.MyRankData;
+        mine.CupCount++;
+        data.MyRankData = mine;
+        var global = data.MyGlobalRankData;
+        global.CupCount++;
+        data.MyGlobalRankData = global;
+        this.PostEvent(EventID.UpdateMyProfile);
     }
 
     private IEnumerator WinRoutine()

@@ -35,6 +35,23 @@ public class GameManagerTests : RopeBoardKit
         Assert.Equal(played, Flow.timer);
     }
 
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(5, 1)]
+    public void A_win_from_level_five_on_pays_a_cup_into_both_league_records(int level, int cups)
+    {
+        Load(Level(4, 6, Rope(0, (0, 1), (3, 1))));
+        var root = new GameObject("Managers");
+        root.AddComponent<ForgekitSample.GameConfigScripts.GameConfig>();
+        var data = root.AddComponent<ForgekitSample.GameDataScripts.Scripts.GameData>();
+        Host.Step();
+        SessionPref.SetCurrentLevel(level);
+        int mine = data.MyRankData.CupCount, global = data.MyGlobalRankData.CupCount;
+        Flow.Win();
+        Assert.Equal(mine + cups, data.MyRankData.CupCount);
+        Assert.Equal(global + cups, data.MyGlobalRankData.CupCount);
+    }
+
     [Fact]
     public void A_loss_raises_lose_then_game_over_at_once()
     {
