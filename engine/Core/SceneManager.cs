@@ -36,6 +36,14 @@ public static class SceneManager
     }
 
     public static bool IsRegistered(string name) => Registry.ContainsKey(name);
+
+    /// <summary>The name of the scene registered in place <paramref name="buildIndex"/> (registration order), or null.</summary>
+    public static string? GetSceneNameByBuildIndex(int buildIndex)
+    {
+        foreach (var (name, entry) in Registry)
+            if (entry.Index == buildIndex) return name;
+        return null;
+    }
     public static int sceneCountInBuildSettings => Registry.Count;
 
     // ---- queries ------------------------------------------------------------------------------
@@ -99,6 +107,18 @@ public static class SceneManager
     // ---- loading ------------------------------------------------------------------------------
 
     /// <summary>Loads a scene. Inside a frame the load happens at the end of that frame; outside, at once.</summary>
+    /// <summary>Loads the scene registered in place <paramref name="buildIndex"/>; an unknown index is logged and nothing loads.</summary>
+    public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var name = GetSceneNameByBuildIndex(buildIndex);
+        if (name == null)
+        {
+            Log.Error($"SceneManager: no scene has build index {buildIndex}");
+            return;
+        }
+        LoadScene(name, mode);
+    }
+
     public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!Registry.ContainsKey(name))

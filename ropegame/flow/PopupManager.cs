@@ -68,8 +68,7 @@ public class PopupManager : Behaviour
     public void ShowSceneAddition(int indexScene)
     {
         UnloadSceneAddition();
-        // Scenes are loaded by name here; a build index reaches its scene only once that scene is loaded.
-        Log.Error($"PopupManager: the scene with build index {indexScene} cannot be loaded by index");
+        SceneManager.LoadScene(indexScene, LoadSceneMode.Additive);
         currentAdditionScene = indexScene;
     }
 

@@ -184,4 +184,28 @@ public class PopupStackTests : IDisposable
         _manager.HidePopup();
         Assert.Empty(_manager.popups);
     }
+
+    [Fact]
+    public void An_added_scene_loads_by_its_build_index_and_the_next_one_replaces_it()
+    {
+        SceneManager.RegisterScene("Popup Extra A", () => new GameObject("extra a"));
+        SceneManager.RegisterScene("Popup Extra B", () => new GameObject("extra b"));
+        int IndexOf(string name) => Enumerable.Range(0, SceneManager.sceneCountInBuildSettings)
+            .First(i => SceneManager.GetSceneNameByBuildIndex(i) == name);
+        int a = IndexOf("Popup Extra A"), b = IndexOf("Popup Extra B");
+
+        _manager.ShowSceneAddition(a);
+        _host.Step(2);
+        Assert.NotNull(SceneManager.GetSceneByName("Popup Extra A"));
+        Assert.Equal(a, _manager.currentAdditionScene);
+
+        _manager.ShowSceneAddition(b);
+        _host.Step(10);
+        Assert.Null(SceneManager.GetSceneByName("Popup Extra A"));
+        Assert.NotNull(SceneManager.GetSceneByName("Popup Extra B"));
+        Assert.Equal(b, _manager.currentAdditionScene);
+
+        _manager.ShowSceneAddition(SceneManager.sceneCountInBuildSettings + 5);
+        Assert.True(Log.Contains("no scene has build index"));
+    }
 }
