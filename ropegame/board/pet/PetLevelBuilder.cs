@@ -57,7 +57,7 @@ public static class PetLevelBuilder
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 200f;
         cam.backgroundColor = RopeLook.Background;
-        camGo.transform.position = Centre + new Vector3(0f, 0f, -17f);
+        camGo.transform.position = new Vector3(0f, 0f, -17f);
         var orbit = camGo.AddComponent<CameraManager>();
         orbit.target = boxGo.transform;
         orbit._cameraRotation = new CameraRotation { Pitch = 38f, Yaw = 210f };
