@@ -41,8 +41,8 @@ public abstract class PetBoxKit : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>Where the pointer presses a pin: the middle of its model, along its up axis.</summary>
-    protected static Vector2 PinScreen(DragItem pin) => ScreenOf(pin.transform.position + pin.transform.up * 0.6f);
+    /// <summary>Where the pointer presses a pin: the foot of its model, so the pointer's ray meets the pin's own slot.</summary>
+    protected static Vector2 PinScreen(DragItem pin) => ScreenOf(pin.transform.position + pin.transform.up * 0.1f);
 
     /// <summary>Presses <paramref name="pin"/>, moves the pointer over <paramref name="via"/> slots in turn, holds and releases.</summary>
     protected void DragPin(DragItem pin, params Slot[] via)

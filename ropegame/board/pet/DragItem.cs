@@ -105,6 +105,9 @@ public class DragItem : Behaviour
         {
             slotCurr = slotHitNew = slotHitOld = s;
             targetPosition = s.transform.position + Lift(corner, 2f, 2f);
+            // Until the pointer's ray meets the slot layer the pin hovers over its own slot, not over the
+            // world's origin.
+            mousePostion = s.transform.position;
         }
         if (upDragPoint != null) StopCoroutine(upDragPoint);
         upDragPoint = StartCoroutine(ArmDistanceCheck());

@@ -226,7 +226,7 @@ public static class PetLevelBuilder
         physics.linkLayer = RopeLayers.RopeLayer(index);
         physics.linkRadius = 0.1f;
         physics.linkLength = 0.3f;
-        physics.slack = 1.3f;
+        physics.slack = 1.08f;
         physics.material = RopeLook.RopeMaterial(data.color, false);
         physics.startPoint = start.transform;
         physics.endPoint = end.transform;
