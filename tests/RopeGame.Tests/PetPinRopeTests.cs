@@ -163,3 +163,29 @@ public class PetPinRopeTests : PetBoxKit
         Assert.Empty(Box.ropeCtrls);
     }
 }
+
+public class PetKeyTests : PetBoxKit
+{
+    [Fact]
+    public void The_key_flight_stops_the_camera_moves_it_to_the_end_view_and_opens_the_doors_at_two_and_a_half_seconds()
+    {
+        Load(Level(Array.Empty<PetCell>(), Rope(1, At(Corner.up, 0, 0), At(Corner.up, 2, 0), key: true)));
+        var key = RopeNo(0).key!;
+        bool opened = false;
+        key.MoveKey(() => opened = true);
+        Assert.True(Box.IsDrag);
+        var before = Orbit.transform.position;
+        Host.StepSeconds(0.45f);
+        Assert.Equal(before, Orbit.transform.position);
+        Host.StepSeconds(0.6f);
+        Assert.NotEqual(before, Orbit.transform.position);
+        Host.StepSeconds(1.05f);
+        Assert.False(opened);
+        Assert.Same(Box.transform, key.transform.parent);
+        Assert.Equal(5.5f, key.transform.localPosition.Z, 3);
+        Host.StepSeconds(0.5f);
+        Assert.True(opened);
+        Assert.True(Vector3.Distance(Orbit.posEndGame, Orbit.transform.position) < 1e-3f);
+        Assert.False(key.objectLock!.parent!.gameObject.activeSelf);
+    }
+}

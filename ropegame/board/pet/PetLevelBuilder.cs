@@ -49,6 +49,9 @@ public static class PetLevelBuilder
             if (data.ropes[i].key) rope.key = BuildKey(rope, lockTf);
         }
         RopeLook.Backdrop(boxGo.transform, new Vector3(0f, -0.02f, 0f), 80f);
+        var shadow = RopeLook.DiskObject("Shadow", boxGo.transform, new Vector3(0.4f, 0.01f, 0.4f), 5.2f, new Color(0.02f, 0.05f, 0.07f, 0.55f));
+        shadow.transform.localRotation = QuaternionUtil.Euler(90f, 0f, 0f);
+        shadow.layer = RopeLayers.Untouch;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
