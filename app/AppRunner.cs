@@ -90,6 +90,7 @@ public static class AppRunner
         ScrewGame.GameScenes.Register();
         ScrewGame.Screens.ScreenPrefabs.Register();
         RopeGame.Board.RopeLevels.Register();
+        RopeGame.Board.Pet.PetLevels.Register();
         Forgekit.Assistants.SplashScene.Register();
         MoregameShowcase.Register();
         // Until the game has its own home scene, the splash's later launches land on a placeholder.

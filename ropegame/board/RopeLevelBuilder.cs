@@ -256,7 +256,7 @@ public static class RopeLevelBuilder
         return Place(rt, anchor, position, size);
     }
 
-    private static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static RectTransform Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
     {
         rt.anchorMin = anchor;
         rt.anchorMax = anchor;
@@ -266,7 +266,7 @@ public static class RopeLevelBuilder
         return rt;
     }
 
-    private static Text Label(string name, Transform parent, string text, int size, Color color)
+    internal static Text Label(string name, Transform parent, string text, int size, Color color)
     {
         var label = new GameObject(name, rectTransform: true).AddComponent<Text>();
         label.transform.SetParent(parent, false);
