@@ -31,13 +31,7 @@ public static class UiKit
         return canvas;
     }
 
-    public static RectTransform Node(string name, Transform parent)
-    {
-        var go = new GameObject(name, rectTransform: true);
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        return rt;
-    }
+    public static RectTransform Node(string name, Transform parent) => ShellUi.Node(name, parent);
 
     public static void Stretch(RectTransform rt)
     {
@@ -57,33 +51,12 @@ public static class UiKit
         rt.sizeDelta = size;
     }
 
-    public static Image Image(string name, Transform parent, string sprite, Color color, bool sliced = true)
-    {
-        var img = Node(name, parent).gameObject.AddComponent<Image>();
-        img.sprite = SpriteLibrary.Get(sprite);
-        img.type = sliced ? Engine.UI.Image.Type.Sliced : Engine.UI.Image.Type.Simple;
-        img.color = color;
-        return img;
-    }
+    public static Image Image(string name, Transform parent, string sprite, Color color, bool sliced = true) =>
+        ShellUi.Image(Node(name, parent), sprite, color, sliced, raycast: true);
 
     public static Text Label(string name, Transform parent, string text, int size, Color color, FontStyle style = FontStyle.Normal,
-        TextAnchor align = TextAnchor.MiddleCenter, bool outline = false)
-    {
-        var t = Node(name, parent).gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.fontStyle = style;
-        t.alignment = align;
-        t.raycastTarget = false;
-        if (outline)
-        {
-            var o = t.gameObject.AddComponent<Outline>();
-            o.effectColor = Palette.TextOutline.WithAlpha(0.8f);
-            o.effectDistance = new Vector2(3f, -3f);
-        }
-        return t;
-    }
+        TextAnchor align = TextAnchor.MiddleCenter, bool outline = false) =>
+        ShellUi.Label(Node(name, parent), text, size, color, style, align, outline);
 
     /// <summary>A round-cornered button with a white icon in the middle.</summary>
     public static Button IconButton(string name, Transform parent, string background, string icon, Vector2 anchor, Vector2 position, float size)

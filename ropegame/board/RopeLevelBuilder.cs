@@ -224,15 +224,22 @@ public static class RopeLevelBuilder
         return drag;
     }
 
-    private static Text BuildHud(int levelNumber)
+    /// <summary>A screen canvas for a level's captions, above the board, scaled from the 1080 x 1920 reference screen.</summary>
+    internal static GameObject HudCanvas(string name)
     {
-        var hudGo = new GameObject("Gameplay HUD", rectTransform: true);
+        var hudGo = new GameObject(name, rectTransform: true);
         var canvas = hudGo.AddComponent<Canvas>();
         canvas.sortingOrder = 10;
         var scaler = hudGo.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1080, 1920);
         scaler.matchWidthOrHeight = 0.5f;
+        return hudGo;
+    }
+
+    private static Text BuildHud(int levelNumber)
+    {
+        var hudGo = HudCanvas("Gameplay HUD");
 
         var rim = Node("Timer Rim", hudGo.transform, new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(312f, 108f)).gameObject.AddComponent<Image>();
         rim.color = Color.Hex("#E3C9A0");

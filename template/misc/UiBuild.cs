@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Forgekit.UI.Scripts.Menu_Popup;
 
 namespace Forgekit.Assistants.Helper;
 
@@ -10,27 +11,12 @@ namespace Forgekit.Assistants.Helper;
 /// </summary>
 internal static class UiBuild
 {
-    public static readonly Vector2 Reference = new(1080, 1920);
+    public static readonly Vector2 Reference = ShellUi.Reference;
 
     /// <summary>A screen-space overlay canvas scaled from the reference screen, with a raycaster.</summary>
-    public static Canvas Canvas(GameObject go, int sortingOrder)
-    {
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = Reference;
-        scaler.matchWidthOrHeight = 0.5f;
-        go.AddComponent<GraphicRaycaster>();
-        return canvas;
-    }
+    public static Canvas Canvas(GameObject go, int sortingOrder) => ShellUi.AddOverlayCanvas(go, sortingOrder);
 
-    public static RectTransform Node(string name, Transform parent)
-    {
-        var rt = (RectTransform)new GameObject(name, rectTransform: true).transform;
-        rt.SetParent(parent, false);
-        return rt;
-    }
+    public static RectTransform Node(string name, Transform parent) => ShellUi.Node(name, parent);
 
     /// <summary>Makes the rectangle cover its parent.</summary>
     public static RectTransform Stretch(RectTransform rt)

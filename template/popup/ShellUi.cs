@@ -19,6 +19,12 @@ public static class ShellUi
     {
         var go = new GameObject(name, rectTransform: true);
         if (parent != null) go.transform.SetParent(parent, false);
+        return AddOverlayCanvas(go, sortingOrder);
+    }
+
+    /// <summary>Makes <paramref name="go"/> a screen-space overlay canvas scaled from the reference size, with a raycaster.</summary>
+    public static Canvas AddOverlayCanvas(GameObject go, int sortingOrder)
+    {
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();

@@ -279,13 +279,7 @@ public static class PetLevelBuilder
 
     private static void BuildHud(int levelNumber)
     {
-        var hudGo = new GameObject("Pet HUD", rectTransform: true);
-        var canvas = hudGo.AddComponent<Canvas>();
-        canvas.sortingOrder = 10;
-        var scaler = hudGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080, 1920);
-        scaler.matchWidthOrHeight = 0.5f;
+        var hudGo = RopeLevelBuilder.HudCanvas("Pet HUD");
         var caption = RopeLevelBuilder.Label("Pet Caption", hudGo.transform, levelNumber > 0 ? "Pet " + levelNumber : "Pet", 72, Color.Hex("#FFF6E8"));
         RopeLevelBuilder.Place(caption.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 100f));
         var hint = RopeLevelBuilder.Label("Pet Hint", hudGo.transform, "Free the key rope to open the box", 40, Color.Hex("#E3C9A0"));
