@@ -63,6 +63,28 @@ public sealed class MediationBannerStatisticTests : MediationTest
     }
 
     [Fact]
+    public void Sums_taken_while_impressions_arrive_on_another_thread_count_every_impression_once()
+    {
+        // A worker logs impressions of one revenue unit each while this thread takes the sums 500 times.
+        const int flushes = 500;
+        int done = 0;
+        double taken = 0;
+        var logging = new Worker<int>(() =>
+        {
+            int logged = 0;
+            while (Volatile.Read(ref done) < flushes) Impression(logged++ % 2 == 0 ? "US" : "VN", 1, null);
+            return logged;
+        });
+        for (; done < flushes; Interlocked.Increment(ref done))
+            taken += Messages(Statistic.FlushCountMap().data).Sum(m => m.GetProperty("adRev").GetDouble());
+        int impressions = logging.Result;
+        taken += Messages(Statistic.FlushCountMap().data).Sum(m => m.GetProperty("adRev").GetDouble());
+
+        Assert.Equal(impressions, taken);
+        Assert.Empty(Statistic.Sums);
+    }
+
+    [Fact]
     public void Every_game_stop_posts_one_batch_of_what_was_summed_since_the_last_stop()
     {
         _ = VGameObj.Instance;

@@ -17,19 +17,13 @@ public class BannerLogStatistic : VSingleton<BannerLogStatistic>
     public BannerLogStatistic() => VGameObj.OnGameStop += OnGameStop;
 
     /// <summary>The sums now (a copy).</summary>
-    public IReadOnlyDictionary<BannerKey, BannerValue> Sums =>
-        cache.ToDictionary(e => e.Key, e => new BannerValue(e.Value.AdRev, e.Value.AdLtv));
+    public IReadOnlyDictionary<BannerKey, BannerValue> Sums => cache.ToDictionary(e => e.Key, e => e.Value);
 
     /// <summary>Adds one banner impression to the sum of its key (one atomic step per key).</summary>
     public void Log(string? adWhere, string? adPrecision, string? adCountry, double adRev, string? adNetwork, string? adMediation, double? adLtv)
     {
         var key = new BannerKey(adWhere, adPrecision, adCountry, adNetwork, adMediation);
-        cache.Compute(key, (exists, old) =>
-        {
-            var value = exists ? old : new BannerValue(0, null);
-            value.Update(adRev, adLtv);
-            return value;
-        });
+        cache.Compute(key, (exists, old) => (exists ? old : new BannerValue(0, null)).Update(adRev, adLtv));
     }
 
     /// <summary>Takes every sum out of the map as one banner ad log (level 0) and returns them wrapped for one batch post.</summary>
@@ -39,7 +33,14 @@ public class BannerLogStatistic : VSingleton<BannerLogStatistic>
         var batch = new MessageBatch();
         foreach (var key in keys)
         {
-            if (!cache.TryRemove(key, out var value)) continue;
+            // Taken under the key's lock, so an impression being added now lands either here or in the next flush.
+            BannerValue? value = null;
+            cache.ComputeIfPresent(key, current =>
+            {
+                value = current;
+                return null;
+            });
+            if (value == null) continue;
             batch.Add(new VAdLog(AdType.Banner, key.AdWhere, key.AdPrecision, key.AdCountry, value.AdRev, key.AdNetwork, key.AdMediation,
                 currentLevel: 0, adLtv: value.AdLtv));
         }
