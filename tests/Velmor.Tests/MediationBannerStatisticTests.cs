@@ -3,6 +3,7 @@ using Engine;
 using Velmor.VelmorAnalytics;
 using Velmor.VelmorCore.Scripts;
 using Velmor.VelmorCore.Scripts.Repositories;
+using Velmor.VelmorCore.Scripts.Utils.VActions.Base;
 using Velmor.VelmorMediation.IronSource;
 
 namespace Velmor.Tests;
@@ -107,14 +108,24 @@ public sealed class MediationBannerStatisticTests : MediationTest
     }
 
     [Fact]
-    public void A_failed_post_is_a_warning_and_its_sums_are_gone()
+    public void A_failed_post_is_a_warning_and_its_logs_wait_in_the_parked_queue_for_a_later_post()
     {
-        VelmorSettings.Current = new VelmorSettings { eventLogBaseUrl = "http://127.0.0.1:9", eventLogTimeoutSeconds = 2 };
+        UseNoServer();
         _ = VGameObj.Instance;
         Impression("US", 0.01, null);
         Host.SendPause(true);
 
         Assert.True(StepUntil(() => Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(AnalyticLogger.Color))));
         Assert.Empty(Statistic.Sums);
+        var parked = Pool.GetOrDefault<List<IDataLog>?>(LogSendService.CachedRequestList, null)!;
+        Assert.Equal(0.01, Assert.IsType<VAdLog>(Assert.Single(parked)).adRev);
+
+        // Back in the game, the next flush posts it with the queue.
+        UseServer(_server);
+        VAction.InitVAction();
+        Host.SendPause(false);
+        EngineClock.Advance(LogSendService.FlushPeriod);
+        Assert.True(StepUntil(() => BatchPosts.Count == 1 && LogSendService.Instance.Waiting.Count == 0));
+        Assert.Equal(0.01, Assert.Single(Messages(BatchPosts[0].Body)).GetProperty("adRev").GetDouble());
     }
 }

@@ -24,8 +24,8 @@ public sealed class ToolkitTests : SdkTest
     [Fact]
     public void Settings_come_from_the_data_folder_before_the_assets_and_bad_addresses_fall_back()
     {
-        Assert.Equal(VelmorSettings.DefaultBaseUrl, VelmorSettings.Current.eventLogBaseUrl);
-        Assert.Equal(60, VelmorSettings.Current.eventLogTimeoutSeconds);
+        Assert.Equal(VelmorSettings.DefaultBaseUrl, VelmorSettings.Load().eventLogBaseUrl);
+        Assert.Equal(60, VelmorSettings.Load().eventLogTimeoutSeconds);
 
         var file = Path.Combine(DataFolder, "data", "Sdk", VelmorSettings.FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);

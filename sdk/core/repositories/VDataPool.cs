@@ -14,6 +14,8 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
 {
     public static readonly string DataFile = Path.Combine("Sdk", "Data");
 
+    private static readonly object SaveGate = new();
+
     private readonly VFile file;
     private readonly VConcurrentDict<string, string> cache;
 
@@ -140,12 +142,18 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
     /// <summary>The keys stored now.</summary>
     public IReadOnlyCollection<string> Keys => cache.Keys.ToArray();
 
-    /// <summary>Writes the singleton's whole map to the pool file.</summary>
+    /// <summary>
+    /// Writes the singleton's whole map to the pool file. Writes from several threads (a stop, and a post
+    /// that lands after it) take turns, so the file never ends with an older map than a write before it.
+    /// </summary>
     public void SaveData()
     {
-        var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, json) in Instance.cache) map[key] = json;
-        file.Save((object)map);
+        lock (SaveGate)
+        {
+            var map = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, json) in Instance.cache) map[key] = json;
+            file.Save((object)map);
+        }
         Logger.Info("Save Data finished");
     }
 

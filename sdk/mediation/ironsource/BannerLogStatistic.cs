@@ -27,7 +27,10 @@ public class BannerLogStatistic : VSingleton<BannerLogStatistic>
     }
 
     /// <summary>Takes every sum out of the map as one banner ad log (level 0) and returns them wrapped for one batch post.</summary>
-    public BatchWrapper FlushCountMap()
+    public BatchWrapper FlushCountMap() => TakeSums().Wrap();
+
+    /// <summary>Takes every sum out of the map as one banner ad log (level 0), in the order of a snapshot of the keys.</summary>
+    private MessageBatch TakeSums()
     {
         var keys = cache.Keys.ToList();
         var batch = new MessageBatch();
@@ -44,17 +47,16 @@ public class BannerLogStatistic : VSingleton<BannerLogStatistic>
             batch.Add(new VAdLog(AdType.Banner, key.AdWhere, key.AdPrecision, key.AdCountry, value.AdRev, key.AdNetwork, key.AdMediation,
                 currentLevel: 0, adLtv: value.AdLtv));
         }
-        return batch.Wrap();
+        return batch;
     }
 
-    /// <summary>Game stop: the sums are taken now and posted on a new thread; a failed post is a warning and its sums are lost.</summary>
+    /// <summary>
+    /// Game stop: the sums are taken now and posted as one batch on a new thread. Their logs wait in the
+    /// log queue until that post succeeds; a failed post is a warning and the logs go out later.
+    /// </summary>
     private void OnGameStop(object? sender, EventArgs e)
     {
-        var wrapper = FlushCountMap();
-        VBackgroundWork.StartThread("Velmor banner statistics", () =>
-        {
-            try { wrapper.Send(); }
-            catch (Exception ex) { VSingleton<AnalyticLogger>.Instance.Warning(ex.Message); }
-        });
+        var batch = TakeSums();
+        VSingleton<LogSendService>.Instance.PostAtOnce(batch, batch.Wrap(), "Velmor banner statistics");
     }
 }
