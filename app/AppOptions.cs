@@ -14,6 +14,7 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
     public int? Seed { get; init; }
+    public string? SdkUrl { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -27,6 +28,8 @@ public sealed record AppOptions
           --screenshot FILE  save the last frame as a PNG file (headless: drawn in software, without text)
           --headless         run without a window (needs --frames)
           --seed N           seed the engine's random numbers with N
+          --sdk-url URL      send the publisher SDK's event logs and A/B requests to URL instead of
+                             the local stand-in the app starts
           --help             show this text
         """;
 
@@ -107,6 +110,14 @@ public sealed record AppOptions
                     var (n, err) = Number(name, Value(), min: 1);
                     if (err != null) return (null, err);
                     o = o with { Frames = n };
+                    break;
+                }
+                case "--sdk-url":
+                {
+                    var v = Value();
+                    if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        return (null, "--sdk-url needs an http or https address");
+                    o = o with { SdkUrl = v!.TrimEnd('/') };
                     break;
                 }
                 case "--seed":

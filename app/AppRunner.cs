@@ -36,6 +36,7 @@ public static class AppRunner
             ? EngineHost.CreateHeadless(dataFolder: options.DataDir)
             : EngineHost.CreateWithBackend(backend);
         if (!ApplyPlatformOptions(options, error)) return 2;
+        using var gateway = StartPublisherGateway(options);
         if (backend != null) AudioSystem.Backend = RaylibAudioBackend.TryCreate();
         RegisterScenes();
         // The publisher SDK starts itself from the engine's start-up phases around the first scene load.
@@ -51,6 +52,7 @@ public static class AppRunner
         if (start != SplashScene) ScrewGame.Flow.ServicesRoot.Ensure();
         SceneManager.LoadScene(start);
         host.Run(options.Frames ?? 0);
+        WaitForSdkPosts();
         if (backend != null) AudioSystem.Shutdown();
         LogFile.Current?.Dispose();
 
@@ -133,6 +135,48 @@ public static class AppRunner
         LogFile.Install(Application.persistentDataPath);
         Current = options;
         return true;
+    }
+
+    /// <summary>
+    /// Starts the local stand-in of the publisher's services (event log, A/B configuration, level bundles;
+    /// <see cref="Platform.Publisher.PublisherGateway.Current"/>) and points the SDK's settings at it: every
+    /// address that no SDK settings file names, or both with --sdk-url URL, which then takes their place.
+    /// Null, with a log line, when the gateway cannot start; the SDK keeps its settings then.
+    /// </summary>
+    public static Platform.Publisher.PublisherGateway? StartPublisherGateway(AppOptions options)
+    {
+        Platform.Publisher.PublisherGateway? gateway = null;
+        try
+        {
+            gateway = Platform.Publisher.PublisherGateway.Start(Application.persistentDataPath, Resources.AssetsRoot);
+        }
+        catch (Exception ex) when (ex is System.Net.Sockets.SocketException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Publisher gateway: cannot start on this machine: " + ex.Message);
+        }
+        var settings = Velmor.VelmorCore.Scripts.VelmorSettings.Load();
+        var address = options.SdkUrl ?? gateway?.BaseUrl;
+        if (address != null)
+        {
+            if (options.SdkUrl != null || !settings.Names(nameof(settings.eventLogBaseUrl))) settings.eventLogBaseUrl = address;
+            if (options.SdkUrl != null || !settings.Names(nameof(settings.configGatewayBaseUrl))) settings.configGatewayBaseUrl = address;
+        }
+        Velmor.VelmorCore.Scripts.VelmorSettings.Current = settings;
+        return gateway;
+    }
+
+    /// <summary>How long the app waits at quit for the SDK's posts of the last stop.</summary>
+    public static readonly TimeSpan SdkPostPatience = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// At quit: the SDK's background posts (the stop's session and action logs and banner sums) get up to
+    /// <see cref="SdkPostPatience"/> to finish. Whatever is not answered by then stays parked in the SDK's
+    /// data file and goes out with the next run.
+    /// </summary>
+    public static void WaitForSdkPosts()
+    {
+        if (Velmor.VelmorCore.Scripts.Utils.Entities.VBackgroundWork.WaitIdle(SdkPostPatience)) return;
+        Log.Info("The SDK's posts did not end within " + SdkPostPatience.TotalSeconds + " s; what they carried goes out with the next run");
     }
 
     /// <summary>The options of the running app.</summary>
