@@ -153,7 +153,7 @@ public sealed class LogQueueTests : SdkTest
         Assert.Empty(Service.Waiting);
         Assert.Equal(5, Pool.GetOrDefault<List<IDataLog>?>(LogSendService.CachedRequestList, null)!.Count);
         Assert.True(Log.Contains("Unsent requests Save success : 5 requests"));
-        Assert.Contains("$type", File.ReadAllText(Path.Combine(DataFolder, "data", "Sdk", "Data.txt")));
+        Assert.Contains("$type", File.ReadAllText(PoolFile));
 
         Host.SendPause(false);
         Assert.Equal(Enumerable.Range(0, 5).Select(i => "p" + i), Service.Waiting.Cast<VPropertyLog>().Select(m => m.pName));
@@ -225,7 +225,7 @@ public sealed class LogQueueTests : SdkTest
     /// <summary>The messages parked in the pool file itself (what a later run would find), oldest first.</summary>
     private List<IDataLog> ParkedInFile()
     {
-        var map = JsonUtil.FromJson<Dictionary<string, string>>(File.ReadAllText(Path.Combine(DataFolder, "data", "Sdk", "Data.txt")));
+        var map = JsonUtil.FromJson<Dictionary<string, string>>(File.ReadAllText(PoolFile));
         return JsonUtil.FromJson<List<IDataLog>?>(map[LogSendService.CachedRequestList]) ?? new List<IDataLog>();
     }
 

@@ -39,6 +39,11 @@ public abstract class SdkTest : IDisposable
 
     protected string DataFolder { get; }
 
+    /// <summary>The SDK's folder in the data folder, and its data pool file there.</summary>
+    protected string SdkFolder => Path.Combine(DataFolder, "data", "Sdk");
+
+    protected string PoolFile => Path.Combine(SdkFolder, "Data.txt");
+
     protected static VDataPool Pool => VSingleton<VDataPool>.Instance;
 
     /// <summary>Points the SDK's services at the closed port (never at the shipped default address).</summary>

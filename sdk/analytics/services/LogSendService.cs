@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Velmor.VelmorCore.Scripts;
 using Velmor.VelmorCore.Scripts.Repositories;
 using Velmor.VelmorCore.Scripts.Utils;
@@ -55,7 +56,7 @@ public class LogSendService : VSingleton<LogSendService>
     public static void OnStart()
     {
         var stored = Pool.RawValue(CachedRequestList);
-        if (stored != null && stored != "null") _ = Instance;
+        if (stored != null && stored.Trim() != "null") _ = Instance;
     }
 
     /// <summary>The messages waiting, oldest first.</summary>
@@ -204,7 +205,8 @@ public class LogSendService : VSingleton<LogSendService>
         List<IDataLog>? restored;
         lock (gate)
         {
-            var (present, stored) = Pool.ComputeIfPresent<List<IDataLog>?>(CachedRequestList, _ => null);
+            var (present, text) = Pool.ComputeTextIfPresent(CachedRequestList, _ => "null");
+            var stored = present ? ReadParked(text!) : null;
             // The list this process parked is the one in memory: the same objects as any post still in flight.
             restored = parked ?? (present ? stored : null);
             parked = null;
@@ -217,6 +219,36 @@ public class LogSendService : VSingleton<LogSendService>
     /// <summary>Made while the game is stopped: the list parked by an earlier run stays in the pool and becomes this stop's parked list.</summary>
     private void KeepParked()
     {
-        lock (gate) parked = Pool.GetOrDefault<List<IDataLog>?>(CachedRequestList, null) ?? new List<IDataLog>();
+        var text = Pool.RawValue(CachedRequestList);
+        lock (gate) parked = (text == null ? null : ReadParked(text)) ?? new List<IDataLog>();
+    }
+
+    /// <summary>
+    /// The parked messages as far as they can be read, in order: a damaged message drops alone (and a copy
+    /// of the data file as loaded is kept aside, so its text is not lost); null for the JSON text null.
+    /// </summary>
+    private static List<IDataLog>? ReadParked(string text)
+    {
+        var problems = new List<string>();
+        var items = JsonSalvage.ReadArrayItems(text, problems);
+        if (items == null) return null;
+        var messages = new List<IDataLog>();
+        foreach (var item in items)
+        {
+            try
+            {
+                messages.Add(JsonUtil.FromJson<IDataLog>(item) ?? throw new JsonException("a message is null"));
+            }
+            catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
+            {
+                problems.Add("a parked message cannot be read (" + ex.Message + ")");
+            }
+        }
+        if (problems.Count > 0)
+        {
+            Logger.Warning(problems.Count + " parked messages or parts of the parked list could not be read; " + messages.Count + " were: " + problems[0]);
+            Pool.KeepAside("its parked event-log queue is damaged (" + problems[0] + ")");
+        }
+        return messages;
     }
 }
