@@ -77,6 +77,7 @@ public class PublisherRunTests : IDisposable
         Assert.DoesNotContain("Connection refused", log);
         Assert.DoesNotContain("HttpRequestException", log);
         Assert.DoesNotContain("[error]", log);
+        Assert.DoesNotContain("   at ", log); // no stack trace in a clean run
     }
 
     [Fact]
