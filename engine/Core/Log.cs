@@ -35,13 +35,19 @@ public static class Log
     public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
 
     /// <summary>
-    /// An unexpected error: one line with the context, the error's type and message; its full text with
-    /// the stack trace goes with it as the entry's <see cref="LogEntry.Detail"/> (kept in player.log only).
+    /// An unexpected error: one line with the context and the type and message of the error and of each
+    /// error inside it; its full text with the stack trace goes with it as the entry's
+    /// <see cref="LogEntry.Detail"/> (kept in player.log only).
     /// </summary>
     public static void Exception(Exception ex, string? context = null)
     {
-        var line = ex.GetType().FullName + ": " + ex.Message;
-        Write(LogLevel.Error, context == null ? line : context + ": " + line, ex.ToString());
+        var line = new System.Text.StringBuilder(context == null ? "" : context + ": ");
+        for (Exception? e = ex; e != null; e = e.InnerException)
+        {
+            if (e != ex) line.Append(" ---> ");
+            line.Append(e.GetType().FullName).Append(": ").Append(e.Message);
+        }
+        Write(LogLevel.Error, line.ToString(), ex.ToString());
     }
 
     public static void Write(LogLevel level, string message) => Write(level, message, null);

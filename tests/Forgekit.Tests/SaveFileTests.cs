@@ -265,6 +265,49 @@ public class SaveFileTests : SaveFolderTest
         Assert.Equal(new[] { "damaged 2", "damaged 3", "damaged 4" }, copies.Select(c => Encoding.UTF8.GetString(Xor(File.ReadAllBytes(c)))));
     }
 
+    public static TheoryData<eData, string, string> OutOfRuleValues => new()
+    {
+        { eData.Heart, """{"value":-7}""", """{"value":0}""" },
+        { eData.Heart, """{"value":999}""", """{"value":10}""" },
+        { eData.CurrentLevel, """{"value":5000}""", """{"value":100}""" },
+        { eData.CurrentLevel, """{"value":0}""", """{"value":1}""" },
+        { eData.LevelUnlocked, """{"value":-4}""", """{"value":1}""" },
+        { eData.LevelUnlocked, """{"value":2147483647}""", """{"value":100}""" },
+        { eData.Coin, """{"value":-50}""", """{"value":0}""" },
+        { eData.Diamond, """{"value":-1}""", """{"value":0}""" },
+        { eData.BoosterAddHowl, """{"value":-3}""", """{"value":0}""" },
+        { eData.DoubleBox, """{"value":-2147483648}""", """{"value":0}""" },
+        { eData.MusicVolume, """{"value":"NaN"}""", """{"value":1}""" },
+        { eData.SoundFXVolume, """{"value":7.5}""", """{"value":1}""" },
+        { eData.MasterVolume, """{"value":"-Infinity"}""", """{"value":0}""" },
+        { eData.HourInfinityHeart, """{"value":-2}""", """{"value":0}""" },
+        { eData.DayLogin, """{"value":9223372036854775807}""", "{\"value\":" + DateTime.MaxValue.Ticks + "}" },
+        { eData.NextTimeResetChallenge, """{"value":-5}""", """{"value":0}""" },
+        { eData.RankType, """{"value":99}""", """{"value":0}""" },
+        { eData.DictLevelPlayInfoData, """{"value":{"list":[{"key":3}]}}""", """{"value":{"list":[{"key":3,"value":{"levelId":3,"playCount":0,"victoryCount":0,"loseCount":0,"deadCount":0,"reviveCount":0,"skipCount":0,"replayCount":0,"score":0}}]}}""" },
+        { eData.DictLevelPlayInfoData, """{"value":{"list":[{"key":4,"value":{"levelId":9,"playCount":2}}]}}""", """{"value":{"list":[{"key":4,"value":{"levelId":4,"playCount":2,"victoryCount":0,"loseCount":0,"deadCount":0,"reviveCount":0,"skipCount":0,"replayCount":0,"score":0}}]}}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRuleValues))]
+    public void A_loaded_value_outside_the_records_rules_is_brought_within_them_logged_and_saved(eData key, string stored, string kept)
+    {
+        WriteFile(key, stored);
+        WriteFile(eData.Star, """{"value":12}""");
+        var data = StartRecord();
+
+        Assert.Equal(kept, ReadFile(key));
+        Assert.True(Log.Contains("Loaded " + key, LogLevel.Warning));
+        Assert.Empty(DamagedFiles.CopiesOf(PathOf(key)));
+        Assert.Equal("""{"value":12}""", ReadFile(eData.Star));
+        Assert.All(Log.Entries.Where(e => e.Message.StartsWith("Loaded ")), e => Assert.Matches("^Loaded (" + key + "|LevelUnlocked)", e.Message));
+        _ = data.DayLogin; // every date the record hands out can be built
+        _ = data.NextTimeResetChallenge;
+        Assert.NotNull(data.GetLevelPlayInfoData(3));
+        Assert.InRange(data.Heart, 0, 10);
+        Assert.InRange(data.CurrentLevel, 1, data.LevelUnlocked);
+    }
+
     [Fact]
     public void A_file_scrambled_with_another_device_identifier_reads_as_damaged()
     {
