@@ -184,7 +184,7 @@ public class MoregamePictureTests : HostTest
     // ---- the PNG conformance suite, read where it is present beside the project -----------------
 
     /// <summary>The suite's folder ("shared/pngsuite" beside the repository), or null where it is absent.</summary>
-    private static string? SuiteFolder()
+    internal static string? SuiteFolder()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
