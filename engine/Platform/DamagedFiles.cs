@@ -6,7 +6,8 @@ namespace Engine;
 /// The one rule for a stored file that cannot be read or parsed: before anything is written in its
 /// place it is renamed to "&lt;name&gt;.damaged-&lt;UTC stamp&gt;" next to it (a folder standing where the
 /// file belongs is moved the same way), and a log line names the copy. At most <see cref="MaxCopies"/>
-/// copies are kept per file; keeping one more removes the oldest.
+/// copies are kept per file; keeping one more removes the oldest. A file that cannot be moved is held:
+/// nothing is written over it for the rest of the run.
 /// </summary>
 public static class DamagedFiles
 {
@@ -19,6 +20,23 @@ public static class DamagedFiles
     private const string StampFormat = "yyyyMMdd'T'HHmmss'Z'";
 
     private static readonly object Gate = new();
+
+    /// <summary>Damaged files that could not be moved aside: nothing may be written over them in this run.</summary>
+    private static readonly HashSet<string> Held = new(StringComparer.Ordinal);
+
+    static DamagedFiles()
+    {
+        EngineLoop.RegisterReset("DamagedFiles", () => { lock (Gate) Held.Clear(); });
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> holds a damaged file that could not be moved aside; <see cref="AtomicFile"/>
+    /// then refuses to write over it, so that it is not lost.
+    /// </summary>
+    public static bool IsHeld(string path)
+    {
+        lock (Gate) return Held.Count > 0 && Held.Contains(Path.GetFullPath(path));
+    }
 
     /// <summary>
     /// Moves the file (or folder) at <paramref name="path"/> aside and logs an error "&lt;owner&gt;: &lt;file&gt;
@@ -41,7 +59,8 @@ public static class DamagedFiles
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"{owner}: {name} {problem}, and it could not be moved aside: {ex.Message}");
+                Log.Error($"{owner}: {name} {problem}, and it could not be moved aside ({ex.Message}); it is not written over in this run");
+                Held.Add(full);
                 return null;
             }
             Log.Error($"{owner}: {name} {problem}; kept as {Path.GetFileName(aside)}");

@@ -225,6 +225,24 @@ public class PlatformPrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        // A name so long that no longer name fits beside it: the rename fails.
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, new string('7', 240) + ".dat");
+        File.WriteAllText(path, "damaged but precious");
+
+        Assert.Null(DamagedFiles.KeepAside(path, "Save file of Coin", "does not hold a readable save record"));
+        Assert.True(Log.Contains("could not be moved aside", LogLevel.Error));
+        Assert.True(DamagedFiles.IsHeld(path));
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "{\"value\":0}"));
+        Assert.Equal("damaged but precious", File.ReadAllText(path));
+
+        Restart(); // a new run may try again
+        Assert.False(DamagedFiles.IsHeld(path));
+    }
+
+    [Fact]
     public void Each_headless_host_has_its_own_temporary_data_folder()
     {
         using var first = EngineHost.CreateHeadless();
