@@ -100,8 +100,8 @@ public static class AppRunner
     }
 
     /// <summary>
-    /// Applies the options that set up the platform: the random seed, the data folder (made if missing)
-    /// with the log file in it, the device identifier and the offline switch. Runs after the host is made,
+    /// Applies the options that set up the platform: the random seed, the data folder (made if missing,
+    /// refused when it cannot be written) with the log file in it, the device identifier and the offline switch. Runs after the host is made,
     /// since a new host resets the platform settings. False (with a message) when an option cannot apply.
     /// </summary>
     public static bool ApplyPlatformOptions(AppOptions options, TextWriter? error = null)
@@ -115,16 +115,13 @@ public static class AppRunner
         if (options.Level is int level) ScrewGame.GameScenes.StartAt(level);
         if (options.DataDir != null)
         {
-            try
+            // Refused at once when nothing can be written there: the whole session's saves would fail.
+            if (!Application.CanWriteDataFolder(options.DataDir, out var reason))
             {
-                Directory.CreateDirectory(options.DataDir);
-                Application.SetPersistentDataPath(options.DataDir);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-            {
-                error.WriteLine($"Cannot use the data folder '{options.DataDir}': {ex.Message}");
+                error.WriteLine($"Cannot use the data folder '{options.DataDir}': it cannot be written ({reason})");
                 return false;
             }
+            Application.SetPersistentDataPath(options.DataDir);
         }
         if (options.DeviceId != null && !SystemInfo.SetDeviceUniqueIdentifier(options.DeviceId))
         {

@@ -65,6 +65,41 @@ public class HeadlessRunTests : IDisposable
         Assert.Contains("Unknown scene 'Nowhere'", err.ToString());
     }
 
+    public static TheoryData<string> UnwritableFolders()
+    {
+        var folders = new TheoryData<string> { "a file in the way" };
+        if (OperatingSystem.IsLinux()) folders.Add("/proc");                   // no one may make files there, not even root
+        if (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess) folders.Add("read-only");
+        return folders;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnwritableFolders))]
+    public void A_data_folder_that_cannot_be_written_is_refused_with_one_line_and_exit_code_2(string which)
+    {
+        Directory.CreateDirectory(_dir);
+        var folder = which switch
+        {
+            "a file in the way" => Path.Combine(_dir, "file", "data"),
+            "read-only" => Path.Combine(_dir, "locked"),
+            _ => which,
+        };
+        if (which == "a file in the way") File.WriteAllText(Path.Combine(_dir, "file"), "x");
+        if (which == "read-only" && !OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        var err = new StringWriter();
+        Assert.Equal(2, AppRunner.Run(new AppOptions { Headless = true, Frames = 30, DataDir = folder }, err));
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Cannot use the data folder '{folder}'", line);
+        if (which != "a file in the way") Assert.Contains("cannot be written", line);
+        if (which == "read-only" && !OperatingSystem.IsWindows())
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
     [Fact]
     public void A_window_run_without_a_display_fails_cleanly_with_exit_code_1()
     {

@@ -72,6 +72,36 @@ public class ShellFacadeTests : ShellTest
     }
 
     [Fact]
+    public void App_keys_and_ad_unit_ids_come_only_from_the_settings_assets()
+    {
+        // In code every key and id is empty...
+        var bare = DataAsset.CreateInstance<ForgekitSettings>();
+        var keys = new[] { bare.appsFlyerDevKey, bare.admobAppId, bare.ironSourceAppKey, bare.maxSdkKey, bare.maxBannerId, bare.maxInterstitialId, bare.maxRewardedId };
+        Assert.All(keys, k => Assert.Equal("", k));
+        Assert.Empty(bare.admobAppOpenIds);
+        Assert.Empty(bare.admobBannerIds.Concat(bare.admobInterstitialIds).Concat(bare.admobRewardedIds).Concat(bare.admobNativeIds));
+
+        // ...and the assets carry them.
+        var settings = ForgekitSettings.LoadInstance();
+        Assert.Equal(22, settings.appsFlyerDevKey.Length);
+        Assert.StartsWith("ca-app-pub-", settings.admobAppId);
+        Assert.Equal(new[] { AppOpenPlacement.app_open_ads, AppOpenPlacement.app_open_resume }, settings.admobAppOpenIds.Select(g => g.placement));
+        Assert.All(settings.admobAppOpenIds, g => Assert.Equal(3, g.adsIds.Length));
+        Assert.Equal(new[] { 1, 3, 3, 3 }, new[] { settings.admobBannerIds, settings.admobInterstitialIds, settings.admobRewardedIds, settings.admobNativeIds }.Select(a => a.Length));
+        Assert.Matches("^[0-9a-f]{9}$", settings.ironSourceAppKey);
+        Assert.Matches("^[A-Za-z0-9_]{86}$", settings.maxSdkKey);
+        Assert.All(new[] { settings.maxBannerId, settings.maxInterstitialId, settings.maxRewardedId }, id => Assert.Matches("^[0-9a-f]{16}$", id));
+
+        var holders = new GameObject("Ads");
+        var admob = holders.AddComponent<Forgekit.API.Scripts.Ads.AdmobManager>();
+        var appOpen = holders.AddComponent<Forgekit.API.Scripts.Ads.AppOpenAdManager>();
+        var native = holders.AddComponent<Forgekit.API.Scripts.Ads.NativeAdsAdmod>();
+        Assert.Equal(new[] { 3, 3, 3, 3, 4 }, new[] { admob.bannerIDs, admob.interstitialIDs, admob.rewardVideoIDs, appOpen.adsIds, native.admobNativeID }.Select(a => a.Length));
+        Assert.All(admob.bannerIDs.Concat(admob.interstitialIDs).Concat(admob.rewardVideoIDs).Concat(appOpen.adsIds).Concat(native.admobNativeID),
+            id => Assert.Matches("^ca-app-pub-[0-9]{16}/[0-9]{10}$", id));
+    }
+
+    [Fact]
     public void The_services_root_outlives_scene_loads_and_a_second_root_takes_itself_away()
     {
         RegisterTargetScenes();
