@@ -1,0 +1,138 @@
+using _Tollivar.Scripts.UI;
+using Engine;
+using ForgekitSample.UIManager;
+using ScrewGame;
+using ScrewGame.Home;
+using ScrewGame.Lives;
+using ScrewGame.Screens;
+using ScrewGame.Shop;
+
+namespace Game.Tests;
+
+/// <summary>A player who comes back to the game: the launch, the home and what it opens.</summary>
+public sealed class ReturningPlayerTests : LaunchTest
+{
+    private static HomeMenu Menu => HomeMenu.Instance;
+
+    /// <summary>The heart counter of the home's top bar.</summary>
+    private static HeartUI Hearts => Assert.Single(TopBar.GetComponentsInChildren<HeartUI>(true));
+
+    [Theory]
+    [InlineData(10 * 60, "3", "02:00")]   // three periods gone, the fourth a third run
+    [InlineData(20 * 60, "5", "Full")]    // more than enough for a full set
+    [InlineData(100, "0", "01:20")]       // not one period yet
+    public void Hearts_that_came_back_while_the_app_was_closed_are_on_the_home_with_the_count_down(int secondsAway, string count, string countDown)
+    {
+        var record = PlayedBefore();
+        record.Heart = 0;
+        record.SaveDateTime = HeartManager.Stamp(EngineClock.Now);
+
+        ComeBack(TimeSpan.FromSeconds(secondsAway));
+        Launch();
+
+        Assert.Equal(int.Parse(count), Record.Heart);
+        Assert.Equal(count, Hearts._heartCountTxt!.text);
+        Assert.Equal(countDown, Hearts._heartRestoreTxt!.text);
+    }
+
+    [Fact]
+    public void The_count_down_runs_on_the_home_and_a_heart_come_back_there_lets_play_start_the_level()
+    {
+        var record = PlayedBefore();
+        record.Heart = 0;
+        record.SaveDateTime = HeartManager.Stamp(EngineClock.Now);
+        ComeBack(TimeSpan.FromSeconds(150));
+        EngineClock.advanceWithFrames = true;
+        Launch();
+        Assert.Equal("0", Hearts._heartCountTxt!.text);
+
+        // The seconds left run out on the home.
+        var left = TimeSpan.ParseExact(Hearts._heartRestoreTxt!.text, @"mm\:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(left.TotalSeconds, 10, 30);
+        Host.StepSeconds((float)left.TotalSeconds - 1.5f);
+        Assert.Equal("0", Hearts._heartCountTxt!.text);
+        Host.StepSeconds(2.5f);
+        Assert.Equal("1", Hearts._heartCountTxt!.text);
+        Assert.Matches(@"^02:5\d$", Hearts._heartRestoreTxt!.text);
+
+        TapUI(Menu._playBtn!);
+        Assert.False(IsShowing(eUIName.OutOfLives));
+        WaitForScene(GameScenes.GamePlay);
+        Assert.Equal(1, Record.Heart);
+    }
+
+    /// <summary>A player who launched before, out of hearts since a moment ago, with <paramref name="coins"/> coins, back on the home.</summary>
+    private void BackHomeWithoutHearts(int coins)
+    {
+        var record = PlayedBefore();
+        record.Heart = 0;
+        record.SaveDateTime = HeartManager.Stamp(EngineClock.Now);
+        ScrewGame.Screens.ScreenShowcase.SetCoins(coins);
+        ComeBack(TimeSpan.FromSeconds(30));
+        Launch();
+    }
+
+    private static ScrollSnapRect2 Pager => EngineObject.FindFirstObjectByType<ScrollSnapRect2>()!;
+
+    [Fact]
+    public void Out_of_lives_at_home_with_too_few_coins_the_screen_closes_and_the_pager_turns_to_the_shop()
+    {
+        BackHomeWithoutHearts(coins: 120);
+        TapUI(Menu._playBtn!);
+        Host.StepSeconds(0.5f);
+        var popup = Showing<OutOfLivePopup>(eUIName.OutOfLives);
+        Assert.Equal("02:30", Assert.Single(popup.GetComponentsInChildren<HeartUI>())._heartRestoreTxt!.text);
+
+        TapUI(popup.coinButton!);
+        Host.StepSeconds(0.5f);
+
+        Assert.False(IsShowing(eUIName.OutOfLives));
+        Assert.Equal(HomeScene.ShopPage, Pager.CurrentPageIndex);
+        Assert.Equal(HomeScene.ShopPage, HomeGroupButton.Instance.PreIndex);
+        Assert.Equal(120, Record.Coin);
+        Assert.Equal(HomeScene.Name, SceneManager.GetActiveScene().name);
+    }
+
+    [Theory]
+    [InlineData(eUIName.OutOfSpacePopup)]
+    [InlineData(eUIName.OutOfLives)]
+    public void A_new_player_short_of_coins_in_a_level_meets_a_shop_that_offers_and_pays_its_free_coins(eUIName road)
+    {
+        // The very first launch goes straight into the level; the home has never been shown.
+        var record = StartRecord(levelUnlocked: 5);
+        if (road == eUIName.OutOfLives)
+        {
+            record.Heart = 0;
+            record.SaveDateTime = HeartManager.Stamp(EngineClock.Now);
+        }
+        ComeBack(TimeSpan.Zero);
+        Launch(GameScenes.GamePlay);
+        WaitForAds();
+        CloseEverything();
+        if (road == eUIName.OutOfSpacePopup)
+        {
+            TapScrews(4, 6, 7, 8, 10);
+            Assert.True(Host.StepUntil(() => IsShowing(eUIName.OutOfSpacePopup), 300), "no revive offer");
+            Host.StepSeconds(0.5f);
+            TapUI(Showing<OutOfSpacePopup>(eUIName.OutOfSpacePopup).coinButton!);
+        }
+        else
+        {
+            // Giving the level up with no heart left offers hearts.
+            TapUI(GamePlayMenu.Instance._btnReplay!);
+            Host.StepSeconds(0.5f);
+            TapUI(Showing<AreYouSurePopup>(eUIName.ReplayPopup).giveUpButton!);
+            Host.StepSeconds(0.5f);
+            TapUI(Showing<OutOfLivePopup>(eUIName.OutOfLives).coinButton!);
+        }
+        Host.StepSeconds(0.5f);
+        var shop = Showing<ShopPopup>(eUIName.ShopPopup);
+        var entries = shop.GetComponentsInChildren<ItemGemShop>();
+        Assert.Equal(new[] { "x100", "x5" }, entries.Select(e => e.textValue!.text));
+
+        int coins = Record.Coin;
+        TapUI(entries[0].btnClaimAds!);
+        WatchAd();
+        Assert.Equal(coins + 100, Record.Coin);
+    }
+}
