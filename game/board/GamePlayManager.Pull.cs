@@ -103,9 +103,10 @@ public partial class GamePlayManager
     }
 
     /// <summary>
-    /// Puts a copy into the first open hole that holds no copy and flies it there at constant speed. A hole that
-    /// is reserved but still holds a copy on its way out frees up within moments, so a copy that finds every
-    /// open hole held waits for one, frame by frame, instead of hanging in the air with its hole reserved.
+    /// Puts a copy into the first open hole that is shown and holds no copy, and flies it there at constant
+    /// speed. A hole that is reserved but still holds a copy on its way out frees up within moments, and a hole
+    /// the drill is opening shows once it is drilled, so a copy that finds no such hole waits for one, frame by
+    /// frame, in sight and with its hole reserved, instead of going into a hole nobody can see yet.
     /// </summary>
     public void MoveToFree(Engine.Transform nutTrans, Action callback)
     {
@@ -133,7 +134,7 @@ public partial class GamePlayManager
                 yield break;
             }
             waited += Time.unscaledDeltaTime;
-            if (!warned && waited >= HoleWaitWarning)
+            if (!warned && waited >= HoleWaitWarning && !DrillRunning())
             {
                 warned = true;
                 Log.Warning($"GamePlayManager: a screw has waited {waited:0.0} s for a free hole ({_holeIndex} of {_maxHole} reserved)");
@@ -146,10 +147,13 @@ public partial class GamePlayManager
         for (int i = 0; i < _maxHole && i < _listTranHowlFree.Count; i++)
         {
             var hole = _listTranHowlFree[i];
-            if (hole != null && hole.GetComponentInChildren<NutKnarlController>(true) == null) return hole;
+            if (hole != null && hole.gameObject.activeSelf && hole.GetComponentInChildren<NutKnarlController>(true) == null) return hole;
         }
         return null;
     }
+
+    /// <summary>The drill is opening a hole (hidden until it is done).</summary>
+    private bool DrillRunning() => drill != null && drill.gameObject.activeSelf;
 
     private static void PlaceInHole(FreeHole hole, Engine.Transform nutTrans, Action callback)
     {

@@ -100,6 +100,15 @@ public abstract class LaunchTest : HomeTest
         Host.Step();
     }
 
+    /// <summary>Sits through the interstitial when the ad gates let one show.</summary>
+    protected void CloseInterstitialIfShown()
+    {
+        Host.StepSeconds(0.2f);
+        if (AdNetwork.Overlay is not { } overlay) return;
+        Host.StepSeconds(overlay.Remaining + 0.1f);
+        TapUI(overlay.CloseButton);
+    }
+
     /// <summary>Waits until the ads of the facade's back-end have loaded.</summary>
     protected void WaitForAds()
     {

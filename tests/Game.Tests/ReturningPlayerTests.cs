@@ -1,4 +1,5 @@
 using _Tollivar.Scripts.UI;
+using System.Numerics;
 using Engine;
 using ForgekitSample.UIManager;
 using ScrewGame;
@@ -6,6 +7,7 @@ using ScrewGame.Home;
 using ScrewGame.Lives;
 using ScrewGame.Screens;
 using ScrewGame.Shop;
+using ForgekitSample.UIFeature.BasicPopup.Scripts;
 
 namespace Game.Tests;
 
@@ -134,5 +136,96 @@ public sealed class ReturningPlayerTests : LaunchTest
         TapUI(entries[0].btnClaimAds!);
         WatchAd();
         Assert.Equal(coins + 100, Record.Coin);
+    }
+
+    /// <summary>The level actions of the settings screen: skip, restart and home (through the give-up screen).</summary>
+    private static bool[] LevelActionsShown(SettingPopup settings) => new[]
+    {
+        settings.skipButton!.gameObject.activeInHierarchy,
+        settings.transform.Find("Content/Restart")!.gameObject.activeInHierarchy,
+        settings.homeButton!.gameObject.activeInHierarchy,
+    };
+
+    [Fact]
+    public void Settings_opened_from_the_home_offer_no_level_actions_and_take_nothing()
+    {
+        PlayedBefore();
+        ComeBack(TimeSpan.FromMinutes(1));
+        Launch();
+
+        TapUI(TopBar.transform.Find("Settings")!.GetComponent<Engine.UI.Button>()!);
+        Host.StepSeconds(0.5f);
+        var settings = Showing<SettingPopup>(eUIName.SettingPopup);
+        Assert.Equal(new[] { false, false, false }, LevelActionsShown(settings));
+        // The switches work as anywhere.
+        bool sound = Record.SoundFX;
+        TapUI(settings.sfxOn!.transform.parent!);
+        Assert.Equal(!sound, Record.SoundFX);
+
+        TapUI(settings.closeBtn!);
+        Host.StepSeconds(1f);
+        Assert.False(IsShowing(eUIName.SettingPopup));
+        Assert.Equal(5, Record.Heart);
+        Assert.Equal(HomeScene.Name, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Settings_opened_in_a_level_offer_the_level_actions_and_leaving_costs_a_heart()
+    {
+        PlayedBefore().CurrentLevel = 4;
+        ComeBack(TimeSpan.FromMinutes(1));
+        Launch();
+        TapUI(Menu._playBtn!);
+        WaitForScene(GameScenes.GamePlay);
+        CloseEverything();
+
+        TapUI(GamePlayMenu.Instance._btnSetting!);
+        Host.StepSeconds(0.5f);
+        var settings = Showing<SettingPopup>(eUIName.SettingPopup);
+        Assert.Equal(new[] { true, true, true }, LevelActionsShown(settings));
+
+        TapUI(settings.homeButton!);
+        Host.StepSeconds(0.5f);
+        TapUI(Showing<AreYouSurePopup>(eUIName.GoHomePopup).giveUpButton!);
+        CloseInterstitialIfShown();
+        WaitForScene(HomeScene.Name);
+        Assert.Equal(4, Record.Heart);
+    }
+
+    [Fact]
+    public void A_screw_tapped_during_the_revive_drill_waits_in_sight_for_the_new_hole_and_lands_once_it_shows()
+    {
+        StartRecord(levelUnlocked: 5);
+        ComeBack(TimeSpan.Zero);
+        Launch(GameScenes.GamePlay);
+        WaitForAds();
+        CloseEverything();
+        TapScrews(4, 6, 7, 8, 10);
+        Assert.True(Host.StepUntil(() => IsShowing(eUIName.OutOfSpacePopup), 300), "no revive offer");
+        Host.StepSeconds(0.5f);
+        TapUI(Showing<OutOfSpacePopup>(eUIName.OutOfSpacePopup).adsButton!);
+        WatchAd();
+
+        var board = ScrewGame.Board.GamePlayManager.Instance;
+        Assert.True(Host.StepUntil(() => board.drill!.gameObject.activeSelf, 120), "the drill never started");
+        var newHole = board._listTranHowlFree[5];
+        Assert.False(newHole.gameObject.activeSelf);
+        // A screw no box takes now goes for the one empty hole, the one being drilled.
+        var screw = ScrewGame.Board.LevelController.Instance.listNutAll.First(s =>
+            !s.IsPulled && s.canSelect && !s.CheckBlocked() && !board.TableCurrent!.ValidIndex(s));
+        var screen = Camera.main!.WorldToScreenPoint(screw.transform.position);
+        Host.Tap(new System.Numerics.Vector2(screen.X, screen.Y));
+        Host.Step();
+        Assert.True(screw.IsPulled);
+        var copy = screw.NutKnarl!;
+        while (!newHole.gameObject.activeSelf)
+        {
+            Assert.True(copy.gameObject.activeInHierarchy, "the copy went out of sight into the hole still being drilled");
+            Host.Step();
+        }
+        Assert.True(Host.StepUntil(() => copy._doneFree, 120), "the copy never landed");
+        Assert.Same(newHole.transform, copy.transform.parent);
+        Assert.Equal(Vector3.Zero, copy.transform.localPosition);
+        Assert.Equal(6, board._holeIndex);
     }
 }
