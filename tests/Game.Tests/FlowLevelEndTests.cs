@@ -49,7 +49,8 @@ public sealed class FlowLevelEndTests : FlowTest
     [Fact]
     public void A_lost_level_sends_its_fail_events_and_a_second_loss_counts_on()
     {
-        // The level starts before the client is ready: its plain "level_start_5" is lost, the rest waits for the client.
+        // A direct start of the level scene: the level starts before the client is ready, and every one of its
+        // start events, the plain "level_start_5" too, waits for the client and arrives in order.
         StartServices(waitUntilReady: false);
         Open(5);
         LoseLevelFiveWithNineHoles();
@@ -57,6 +58,7 @@ public sealed class FlowLevelEndTests : FlowTest
         Assert.Equal(new[]
         {
             "level_start {\"level\":\"5\",\"current_gold\":0}",
+            "level_start_5 {}",
             "game_level_start {\"game_level\":\"5\"}",
             "level_fail {\"level\":5,\"failcount\":1}",
             "game_level_fail {\"game_level\":\"5\"}",
