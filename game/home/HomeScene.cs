@@ -83,6 +83,8 @@ public static class HomeScene
         screen._scrollSnap = pager;
         topBar.SetActive(startingPage != LeaguePage);
         canvas.gameObject.SetActive(true);
+        // The level's banner would cover the tab bar: the home goes without it.
+        if (Forgekit.API.Scripts.API.IsInstanceValid()) Forgekit.API.Scripts.API.Instance.HideBanner();
     }
 
     private static void EnsureManagers()

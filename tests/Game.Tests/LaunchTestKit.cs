@@ -92,11 +92,11 @@ public abstract class LaunchTest : HomeTest
         Host.StepSeconds(2.5f);
     }
 
-    /// <summary>Hides every screen the screen manager shows (the start-of-level announcements).</summary>
+    /// <summary>Hides every popup the screen manager shows (the start-of-level announcements, the first name prompt).</summary>
     protected void CloseEverything()
     {
         foreach (var ui in EngineObject.FindObjectsByType<BaseUI>())
-            if (ui.uiName != eUIName.None && ui.gameObject.activeSelf) ui.Pop();
+            if (ui.uiName is not (eUIName.None or eUIName.HomeMenu) && ui.gameObject.activeSelf) ui.Pop();
         Host.Step();
     }
 

@@ -228,4 +228,47 @@ public sealed class ReturningPlayerTests : LaunchTest
         Assert.Equal(Vector3.Zero, copy.transform.localPosition);
         Assert.Equal(6, board._holeIndex);
     }
+
+    /// <summary>The lowest and the highest screen y of a UI element drawn on an overlay canvas.</summary>
+    private static (float Bottom, float Top) ScreenSpan(Component element)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)element.transform).GetWorldCorners(corners);
+        return (corners.Min(c => c.Y), corners.Max(c => c.Y));
+    }
+
+    [Fact]
+    public void A_level_starts_with_the_banner_at_the_bottom_and_the_board_and_the_boosters_above_it_and_the_home_goes_without()
+    {
+        PlayedBefore().CurrentLevel = 12;
+        ComeBack(TimeSpan.FromMinutes(1));
+        Launch();
+        CloseEverything(); // the first home with the league open asks for a name
+        Assert.Null(EngineObject.FindFirstObjectByType<Platform.Ads.BannerStrip>());
+        TapUI(Menu._playBtn!);
+        WaitForScene(GameScenes.GamePlay);
+        CloseEverything();
+
+        var banner = EngineObject.FindFirstObjectByType<Platform.Ads.BannerStrip>();
+        Assert.NotNull(banner);
+        var (bannerBottom, bannerTop) = ScreenSpan(banner!.Strip);
+        Assert.Equal(0f, bannerBottom, 1);
+        Assert.True(bannerTop > 0f);
+        foreach (var booster in GamePlayMenu.Instance.boosterItemList)
+            Assert.True(ScreenSpan(booster).Bottom >= bannerTop, booster.name + " is under the banner");
+        var level = ScrewGame.Board.LevelKnarlController.Instance;
+        level.GetBoxOfItems();
+        var lowest = level._centerOfItems - level._sizeOfItems / 2f;
+        Assert.True(Camera.main!.WorldToScreenPoint(lowest).Y >= bannerTop, "the board reaches under the banner");
+
+        // Back home the banner goes: the tab bar is not covered.
+        TapUI(GamePlayMenu.Instance._btnSetting!);
+        Host.StepSeconds(0.5f);
+        TapUI(Showing<SettingPopup>(eUIName.SettingPopup).homeButton!);
+        Host.StepSeconds(0.5f);
+        TapUI(Showing<AreYouSurePopup>(eUIName.GoHomePopup).giveUpButton!);
+        CloseInterstitialIfShown();
+        WaitForScene(HomeScene.Name);
+        Assert.Null(EngineObject.FindFirstObjectByType<Platform.Ads.BannerStrip>());
+    }
 }
