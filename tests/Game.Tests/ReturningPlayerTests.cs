@@ -271,4 +271,43 @@ public sealed class ReturningPlayerTests : LaunchTest
         WaitForScene(HomeScene.Name);
         Assert.Null(EngineObject.FindFirstObjectByType<Platform.Ads.BannerStrip>());
     }
+
+    [Fact]
+    public void A_screw_skin_unlocked_in_the_shop_is_what_the_screws_of_the_next_level_wear()
+    {
+        PlayedBefore().CurrentLevel = 4;
+        ComeBack(TimeSpan.FromMinutes(1));
+        Launch();
+        WaitForAds();
+        TapUI(HomeGroupButton.Instance._shopButton!);
+        Host.StepSeconds(0.5f);
+        TapUI(EngineObject.FindFirstObjectByType<OpenSkinPopup>()!);
+        Host.StepSeconds(0.6f);
+        var skins = SkinPopup.Instance;
+        Assert.True(skins.gameObject.activeInHierarchy);
+        TapUI(skins.btnNut!);
+        Host.Step();
+        var hex = skins.listSkinTab[2].GetComponentsInChildren<ItemSkin>().Single(c => c.idSkin == 3);
+        TapUI(hex.btnSelectNonChange!);
+        TapUI(skins.btnUnlockByAds!);
+        WatchAd();
+        Assert.Equal(3, Record.skinNutSelectedID);
+        TapUI(skins.btnClose!);
+        Host.StepSeconds(0.6f);
+        TapUI(HomeGroupButton.Instance._homeButton!);
+        Host.StepSeconds(0.5f);
+        TapUI(Menu._playBtn!);
+        WaitForScene(GameScenes.GamePlay);
+        CloseEverything();
+
+        var screws = ScrewGame.Board.LevelController.Instance.listNutAll;
+        var drive = ScrewGame.Board.BoardSprites.NutIcon(0);
+        Assert.Equal(SkinArt.NutDrive(3), drive.name);
+        Assert.All(screws.Where(n => n._nutType == 0), n => Assert.Same(drive, n.sprRendererX!.sprite));
+        var screw = screws.First(n => n._nutType == 0 && n.canSelect && !n.CheckBlocked());
+        var screen = Camera.main!.WorldToScreenPoint(screw.transform.position);
+        Host.Tap(new Vector2(screen.X, screen.Y));
+        Host.Step();
+        Assert.Same(drive, screw.NutKnarl!.sprRendererX!.sprite);
+    }
 }
