@@ -149,7 +149,7 @@ public class SettingPopup : BaseUI
         var card = parts.Content;
         popup.card = card;
         popup.levelHeight = 1020f;
-        popup.homeHeight = 640f;
+        popup.homeHeight = 520f;
         var title = UiKit.Ribbon(card, "Settings", "button_orange", 540);
         popup.closeBtn = UiKit.CloseButton(card);
 
