@@ -116,6 +116,7 @@ public static class ScreenShowcase
         ["RateUsPopup"] = () => Push(eUIName.RateUsPopup),
         ["ScrewSkin"] = () => { },
         ["HomeSettings"] = () => Push(eUIName.SettingPopup, true),
+        ["HomeHearts"] = () => { },
         ["MoreTimePopup"] = () =>
         {
             // The price the scene's configuration object would hold: the screen spends one diamond.
@@ -148,6 +149,12 @@ public static class ScreenShowcase
                 data.skinNutSelectedID = 3;
             }),
             ["HomeSettings"] = (Home.HomeScene.Name, _ => { }),
+            // Two hearts left, the next one on its way: the home's counter counts down.
+            ["HomeHearts"] = (Home.HomeScene.Name, data =>
+            {
+                data.Heart = 2;
+                data.SaveDateTime = ScrewGame.Lives.HeartManager.Stamp(Engine.EngineClock.Now.AddSeconds(-100));
+            }),
         };
 
     private const string LeagueScene = "Home/League";
