@@ -32,13 +32,17 @@ public static class ArtKit
         return Make(c, name, new Vector4(34));
     }
 
-    /// <summary>A trophy cup: bowl, two handles, stem and base, lit from the left.</summary>
+    /// <summary>
+    /// A trophy cup, <paramref name="size"/> tall from <paramref name="top"/>: a bowl with a flat rim, two handles,
+    /// stem and base, lit from the left. The whole cup, outline included, lies within its height.
+    /// </summary>
     public static void Trophy(SpriteCanvas c, float cx, float top, float size, Color metal)
     {
         float s = size / 200f;
         Vector2 P(float x, float y) => new(cx + x * s, top + y * s);
         var dark = metal.Darker(0.45f);
-        var bowl = Sdf.Union(Sdf.Intersect(Sdf.Circle(cx, top + 40 * s, 70 * s), p => p.Y - (top + 110 * s)),
+        // The lower half of a disk under a band: the rim is the band's top edge.
+        var bowl = Sdf.Union(Sdf.Intersect(Sdf.Circle(cx, top + 40 * s, 70 * s), p => top + 40 * s - p.Y),
             Sdf.Polygon(P(-70, 10), P(70, 10), P(70, 40), P(-70, 40)));
         var handles = Sdf.Union(Sdf.Outline(Sdf.Circle(cx - 70 * s, top + 52 * s, 30 * s), 14 * s),
             Sdf.Outline(Sdf.Circle(cx + 70 * s, top + 52 * s, 30 * s), 14 * s));

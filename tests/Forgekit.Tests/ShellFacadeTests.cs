@@ -32,14 +32,18 @@ public class ShellFacadeTests : ShellTest
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.LinuxPlayer, false)]
-    [InlineData(RuntimePlatform.Android, true)]
-    public void An_installed_app_reads_as_absent_and_only_android_asks_for_it(RuntimePlatform platform, bool asked)
+    [InlineData(RuntimePlatform.LinuxPlayer, false, false)]
+    [InlineData(RuntimePlatform.Android, false, true)]
+    [InlineData(RuntimePlatform.Android, true, true)]
+    public void Only_android_asks_whether_an_app_is_installed_and_it_logs_by_the_answer(RuntimePlatform platform, bool installed, bool asked)
     {
         Application.SetPlatform(platform);
+        if (installed) Platform.Apps.InstalledApps.SetInstalled("com.other.game");
         var api = new GameObject("API").AddComponent<Api>();
-        Assert.False(api.IsAppInstalled("com.other.game"));
+        Assert.Equal(installed, api.IsAppInstalled("com.other.game"));
         Assert.Equal(asked, Log.Contains(" ********LaunchOtherApp com.other.game"));
+        Assert.Equal(asked && installed, Log.Contains("**** exist com.other.game"));
+        Assert.Equal(asked && !installed, Log.Contains("********* null com.other.game"));
         Assert.True(api.IsAndroid());
         Assert.False(api.IsIOS());
     }

@@ -102,10 +102,9 @@ public class ShellSplashTests : ShellTest
 
         Assert.True(Host.StepUntil(() => Recorded.Events.Contains("loading_start"), 300));
         Assert.Equal(new[] { "loading_finish", "loading_start" }, Recorded.Events.Where(e => e.StartsWith("loading_")));
-        // A plain event sent before the analytics client was up is dropped; the late one goes out.
-        var sent = AnalyticsClient.Events.Select(e => e.Name).ToArray();
-        Assert.DoesNotContain("loading_finish", sent);
-        Assert.Contains("loading_start", sent);
+        // The plain event sent before the analytics client was up waited for it; both go out, in order.
+        var sent = AnalyticsClient.Events.Select(e => e.Name).Where(n => n.StartsWith("loading_", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "loading_finish", "loading_start" }, sent);
     }
 
     [Fact]
