@@ -79,8 +79,15 @@ public static class AppRunner
         r.SavePng(path);
     }
 
-    public static string StartScene(AppOptions options) =>
-        options.Scene ?? (SceneManager.IsRegistered(SplashScene) ? SplashScene : ShowcaseScene.Name);
+    /// <summary>
+    /// The scene to load first: the one asked for, else the splash. The rope game's home "Main Menu" is reached
+    /// through the rope start scene, as a player of that game starts it.
+    /// </summary>
+    public static string StartScene(AppOptions options)
+    {
+        if (options.Scene == RopeGame.Shell.MainMenuScene.Name) return RopeGame.Shell.RopeStartScene.Name;
+        return options.Scene ?? (SceneManager.IsRegistered(SplashScene) ? SplashScene : ShowcaseScene.Name);
+    }
 
     /// <summary>Registers the scenes the app can start in; the splash "SPL" makes the start scene.</summary>
     public static void RegisterScenes()
@@ -89,7 +96,7 @@ public static class AppRunner
         ShowcaseBoard.Register();
         ScrewGame.GameScenes.Register();
         ScrewGame.Screens.ScreenPrefabs.Register();
-        RopeGame.Board.RopeLevels.Register();
+        RopeGame.Shell.RopeScenes.Register();
         RopeGame.Board.Pet.PetLevels.Register();
         Forgekit.Assistants.SplashScene.Register();
         MoregameShowcase.Register();
@@ -130,6 +137,8 @@ public static class AppRunner
             return false;
         }
         if (options.Offline) Application.SetReachable(false);
+        RopeGame.Flow.RopeSettings.DebugTools = options.Debug;
+        RopeGame.Flow.RopeSettings.BundleBaseUrl = options.BundleUrl;
         LogFile.Install(Application.persistentDataPath);
         Current = options;
         return true;
