@@ -151,6 +151,8 @@ public class WinPopup : PopupUI
         var ads = CustomAdManager.Instance;
         if (isMultiply)
         {
+            // The multiplier is the one the player stopped the needle on, not where it would be after the video.
+            StopNeedle();
             if (OffersVideo)
             {
                 if (!ads.IsAlive()) PayMultiplied();

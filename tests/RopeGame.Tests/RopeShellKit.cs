@@ -23,12 +23,15 @@ public abstract class RopeShellKit : IDisposable
     protected RopeShellKit()
     {
         RopeScenes.Register();
+        // The publisher SDK starts itself around the first scene load, as in the app.
+        Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks();
     }
 
     public virtual void Dispose()
     {
         // The SDK start and the remote configuration run on workers; they end before the next test's reset.
         VBackgroundWork.WaitIdle(TimeSpan.FromSeconds(10));
+        foreach (var path in _stubs) Resources.UnregisterPrefab(path);
         Host.Dispose();
     }
 
@@ -88,6 +91,13 @@ public abstract class RopeShellKit : IDisposable
     protected void StubPopup(string path)
     {
         Resources.RegisterPrefab(path, () => PopupLook.Build<PopupUI>(Path.GetFileName(path), path).Root);
+        _stubs.Add(path);
+    }
+
+    /// <summary>A popup template of this test's own, forgotten again when the test ends.</summary>
+    protected void TestPopup(string path, Func<GameObject> build)
+    {
+        Resources.RegisterPrefab(path, build);
         _stubs.Add(path);
     }
 
