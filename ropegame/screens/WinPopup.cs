@@ -56,6 +56,8 @@ public class WinPopup : PopupUI
     public int levelShowAds = 2;
     /// <summary>Where the coin flights are drawn (over the card).</summary>
     public Transform? flyLayer;
+    /// <summary>Shown in place of the needle in the levels that pay double without a video.</summary>
+    public GameObject? doubleNote;
 
     private bool _paid;
     private float _coinFixAlpha = 1f, _continueAlpha = 1f;
@@ -85,6 +87,7 @@ public class WinPopup : PopupUI
         coinOwned = SessionPref.GetCoin();
         ShowOwned(coinOwned);
         if (luckySpin != null) luckySpin.SetActive(OffersVideo);
+        if (doubleNote != null) doubleNote.SetActive(!OffersVideo);
         MultiplyReward = multiplyReward;
         if (coinFixTxt != null) coinFixTxt.text = "+" + Text(PlainCoins);
     }

@@ -17,7 +17,7 @@ public static class WinPopupBuilder
     /// <summary>Seconds of one swing of the needle from one end of the dial to the other.</summary>
     public const float SwingSeconds = 1.2f;
     public static readonly Vector2 CardSize = new(940, 1320);
-    public static readonly Vector2 DialSize = new(700, 368);
+    public static readonly Vector2 DialSize = new(760, 760f * RopeArt.DialHeight / RopeArt.DialWidth);
 
     public static GameObject Build()
     {
@@ -43,16 +43,26 @@ public static class WinPopupBuilder
         // The plain reward, shown after a moment; its coin is where the plain flight starts.
         var plain = RopeUi.Place("Plain Reward", card, RopeUi.Top, new Vector2(0, -380), new Vector2(500, 130));
         popup.startPointCoinEffect = plain;
-        RopeUi.Picture("Coin", plain, "coin", RopeUi.Centre, new Vector2(-90, 0), new Vector2(110, 110));
-        popup.coinFixTxt = RopeUi.Caption("Amount", plain, "+10", 90, Palette.Title, RopeUi.Centre, new Vector2(70, 4), new Vector2(260, 120),
+        RopeUi.Picture("Coin", plain, "coin", RopeUi.Centre, new Vector2(-80, 0), new Vector2(110, 110));
+        popup.coinFixTxt = RopeUi.Caption("Amount", plain, "+10", 90, Palette.Title, RopeUi.Centre, new Vector2(145, 4), new Vector2(260, 120),
             TextAnchor.MiddleLeft);
 
+        // In the first levels, in place of the dial: the coins are doubled.
+        var doubled = RopeUi.Place("Doubled", card, RopeUi.Top, new Vector2(0, -660), new Vector2(640, 300));
+        var plate = RopeUi.Place("Plate", doubled, RopeUi.Top, new Vector2(0, -70), new Vector2(260, 140));
+        ShellUi.Image(plate, "button_orange", Color.White);
+        RopeUi.Caption("Text", plate, "x2", 96, Color.White, RopeUi.Centre, new Vector2(0, 8), new Vector2(240, 130), outline: true);
+        RopeUi.Caption("Note", doubled, "Early levels pay double!", 46, Palette.Body, RopeUi.Bottom, new Vector2(0, 60), new Vector2(640, 70),
+            bold: false);
+        popup.doubleNote = doubled.gameObject;
+
         // The dial: five slots on an arc, the needle swinging over them.
-        var spin = RopeUi.Place("Lucky Spin", card, RopeUi.Top, new Vector2(0, -690), DialSize);
+        var spin = RopeUi.Place("Lucky Spin", card, RopeUi.Top, new Vector2(0, -680), DialSize);
         popup.luckySpin = spin.gameObject;
         ShellUi.Image(spin, RopeArt.Dial, Color.White, sliced: false);
-        var axis = new Vector2(0, -DialSize.Y / 2f + DialSize.Y * 20f / 400f);
-        float radius = 330f * DialSize.X / 760f;
+        float scale = DialSize.X / RopeArt.DialWidth;
+        var axis = new Vector2(0, -DialSize.Y / 2f + RopeArt.DialAxisFromBottom * scale);
+        float radius = 330f * scale;
         float slot = 2f * RopeArt.DialHalfAngle / RopeArt.DialMultipliers.Length;
         for (int i = 0; i < RopeArt.DialMultipliers.Length; i++)
         {
@@ -95,7 +105,7 @@ public static class WinPopupBuilder
         popup.continueBtn = cont;
 
         // The balance the coins fly into, at the top of the screen.
-        var balance = RopeUi.Place("Balance", root, RopeUi.Top, new Vector2(0, -110), new Vector2(380, 110));
+        var balance = RopeUi.Place("Balance", root, new Vector2(0f, 1f), new Vector2(230, -85), new Vector2(380, 110));
         ShellUi.Image(balance, RopeArt.Pill, Color.White);
         var balanceCoin = RopeUi.Picture("Coin", balance, "coin", new Vector2(0f, 0.5f), new Vector2(52, 2), new Vector2(104, 104));
         popup.coinIconEffect = balanceCoin.transform;

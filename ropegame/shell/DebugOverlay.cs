@@ -37,7 +37,7 @@ public static class DebugOverlay
         }
         Small("Levels", "Levels", -120, "button_orange").onClick.AddListener(buttons.ShowPopupSelectLevel);
         Small("Coins", "+1000", -220, "button_green").onClick.AddListener(buttons.BuffCoin);
-        Small("Heart", "+1 \u2665", -320, "button_red").onClick.AddListener(buttons.BuffHeart);
+        Small("Heart", "+1 Life", -320, "button_red").onClick.AddListener(buttons.BuffHeart);
 
         var field = RopeUi.Place("Level Field", panel, RopeUi.Top, new Vector2(0, -420), new Vector2(160, 80));
         var fieldImg = ShellUi.Image(field, "panel_inset", Color.White, raycast: true);

@@ -102,7 +102,7 @@ public static class MainMenuScene
         settings.onClick.AddListener(home.OnClickSetting);
         home.settingOrCloseBtn = settings.transform;
 
-        RopeUi.Picture("Logo", safe, RopeArt.Logo, centre, new Vector2(40, 430), new Vector2(600, 394));
+        RopeUi.Picture("Logo", safe, RopeArt.Logo, centre, new Vector2(40, 416), new Vector2(600, 431));
         RopeUi.Caption("Title", safe, RopeStartScene.GameTitle, 118, Color.White, centre, new Vector2(0, 120), new Vector2(1000, 160), outline: true);
         RopeUi.Caption("Tagline", safe, "Pull the pins. Free the ropes.", 46, Palette.WoodHighlight, centre, new Vector2(0, 20), new Vector2(1000, 70),
             bold: false);

@@ -34,8 +34,8 @@ public static class RopeArt
 
     /// <summary>Half the angle the dial spans, in degrees either side of straight up.</summary>
     public const float DialHalfAngle = 75f;
-
-    private const float Ppu = 100f;
+    /// <summary>The dial picture's size in pixels, and how far above its bottom edge the needle's axis is.</summary>
+    public const int DialWidth = 840, DialHeight = 440, DialAxisFromBottom = 24;
 
     static RopeArt()
     {
@@ -109,12 +109,12 @@ public static class RopeArt
 
     private static Sprite DrawLogo()
     {
-        const int w = 640, h = 420;
+        const int w = 640, h = 460;
         var c = new SpriteCanvas(w, h);
-        var board = Sdf.RoundRect(w / 2f, h / 2f + 10, 300, 190, 46);
+        var board = Sdf.RoundRect(w / 2f, 220, 300, 190, 46);
         c.Shadow(board, Hex("#000000", 0.4f), 24f, 0f, 16f);
         c.Fill(board, Hex("#9C6432"));
-        var face = Sdf.RoundRect(w / 2f, h / 2f + 4, 286, 176, 40);
+        var face = Sdf.RoundRect(w / 2f, 214, 286, 176, 40);
         c.Fill(face, SpriteCanvas.Vertical(30, Hex("#EDBE83"), 390, Hex("#D49A5A")));
         for (int i = 0; i < 6; i++)
         {
@@ -224,27 +224,31 @@ public static class RopeArt
 
     /// <summary>
     /// The multiplier dial: five coloured slots on an upper half ring spanning ±<see cref="DialHalfAngle"/>°
-    /// around straight up; its pivot (the needle's axis) is the middle of the picture's bottom edge.
+    /// around straight up; the needle's axis is <see cref="DialAxisFromBottom"/> pixels above the middle of its bottom edge.
     /// </summary>
     private static Sprite DrawDial()
     {
-        const int w = 760, h = 400;
+        int w = DialWidth, h = DialHeight;
         var c = new SpriteCanvas(w, h);
-        float cx = w / 2f, cy = h - 20f, r = 330f, half = 62f;
+        float cx = w / 2f, cy = h - DialAxisFromBottom, r = 330f, half = 62f;
         float slot = 2f * DialHalfAngle / DialMultipliers.Length;
-        c.Fill(Sdf.Arc(cx, cy, r, half + 10f, -90f - DialHalfAngle, 2f * DialHalfAngle), Hex("#5A3A22"));
+        Shape Ring(float inner, float outer) => Sdf.Subtract(Sdf.Circle(cx, cy, outer), Sdf.Circle(cx, cy, inner));
+        var span = WedgeShape(cx, cy, -90f - DialHalfAngle - 2f, 2f * DialHalfAngle + 4f);
+        c.Shadow(Sdf.Intersect(Ring(r - half - 8f, r + half + 8f), span), Hex("#000000", 0.3f), 10f, 0f, 6f);
+        c.Fill(Sdf.Intersect(Ring(r - half - 8f, r + half + 8f), span), Hex("#5A3A22"));
         for (int i = 0; i < DialMultipliers.Length; i++)
         {
-            float start = -90f - DialHalfAngle + i * slot + 1.2f;
+            float start = -90f - DialHalfAngle + i * slot + 0.8f;
             var colour = Hex(DialColours[i]);
-            c.Fill(Sdf.Arc(cx, cy, r, half, start, slot - 2.4f), SpriteCanvas.Radial(cx, cy, r + half, colour.Lighter(0.15f), colour.Darker(0.1f)));
-            c.Fill(Sdf.Arc(cx, cy, r + half - 10f, 5f, start + 1f, slot - 4.4f), Color.White.WithAlpha(0.3f));
+            var cell = Sdf.Intersect(Ring(r - half, r + half), WedgeShape(cx, cy, start, slot - 1.6f));
+            c.Fill(cell, SpriteCanvas.Radial(cx, cy, r + half, colour.Lighter(0.15f), colour.Darker(0.1f)));
+            c.Fill(Sdf.Intersect(Ring(r + half - 14f, r + half - 8f), WedgeShape(cx, cy, start + 1f, slot - 3.6f)), Color.White.WithAlpha(0.3f));
         }
         c.Fill(Sdf.Circle(cx, cy, 26), Hex("#5A3A22"));
-        return Sprite.Create(c.ToTexture(Dial), new Rect(0, 0, w, h), new Vector2(0.5f, 20f / h), Ppu, default, Dial);
+        return Make(c, Dial);
     }
 
-    /// <summary>The needle, pointing up; its pivot (the axis) sits near the bottom.</summary>
+    /// <summary>The needle, pointing up; its axis is 40 of its 360 pixels above the bottom.</summary>
     private static Sprite DrawNeedle()
     {
         const int w = 80, h = 360;
@@ -256,6 +260,6 @@ public static class RopeArt
         c.Fill(Sdf.Circle(w / 2f, h - 40, 30), Hex("#2B1A10"));
         c.Fill(Sdf.Circle(w / 2f, h - 42, 25), Hex("#F5C518"));
         c.Fill(Sdf.Circle(w / 2f - 7, h - 49, 8), Color.White.WithAlpha(0.6f));
-        return Sprite.Create(c.ToTexture(Needle), new Rect(0, 0, w, h), new Vector2(0.5f, 40f / h), Ppu, default, Needle);
+        return Make(c, Needle);
     }
 }

@@ -92,13 +92,13 @@ public static class RopeStartScene
         manager._loadingPopUp = popup.gameObject;
 
         var startLook = ShellUi.Full("Loading Start", popup);
-        RopeUi.Picture("Logo", startLook, RopeArt.Logo, RopeUi.Centre, new Vector2(0, 330), new Vector2(640, 420));
+        RopeUi.Picture("Logo", startLook, RopeArt.Logo, RopeUi.Centre, new Vector2(0, 310), new Vector2(640, 460));
         RopeUi.Caption("Tagline", startLook, "Pull the pins. Free the ropes.", 48, Palette.WoodHighlight, RopeUi.Centre, new Vector2(0, -170),
             new Vector2(1000, 70), bold: false);
         manager._loadingStart = startLook.gameObject;
 
         var gameLook = ShellUi.Full("Loading Game", popup);
-        RopeUi.Picture("Crate", gameLook, RopeArt.Logo, RopeUi.Centre, new Vector2(0, 300), new Vector2(480, 315));
+        RopeUi.Picture("Crate", gameLook, RopeArt.Logo, RopeUi.Centre, new Vector2(0, 290), new Vector2(480, 345));
         RopeUi.Caption("Hint", gameLook, "Drag a pin to a free slot to pull its rope clear", 42, Color.White.WithAlpha(0.85f), RopeUi.Centre,
             new Vector2(0, -170), new Vector2(960, 120), bold: false);
         gameLook.gameObject.SetActive(false);

@@ -22,6 +22,8 @@ public abstract class RopeShellKit : IDisposable
 
     protected RopeShellKit()
     {
+        // The log is kept across hosts: each test reads only its own lines.
+        Log.ClearCaptured();
         RopeScenes.Register();
         // The publisher SDK starts itself around the first scene load, as in the app.
         Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks();

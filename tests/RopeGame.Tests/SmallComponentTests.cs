@@ -12,6 +12,8 @@ public class SmallComponentTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();
 
+    public SmallComponentTests() => Log.ClearCaptured();
+
     public void Dispose() => _host.Dispose();
 
     private static RectTransform CanvasRoot() => (RectTransform)ShellUi.OverlayCanvas("Canvas", null, 0).transform;
