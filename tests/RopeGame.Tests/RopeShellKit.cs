@@ -24,6 +24,8 @@ public abstract class RopeShellKit : IDisposable
     {
         // The log is kept across hosts: each test reads only its own lines.
         Log.ClearCaptured();
+        // Scenes are registered for the whole process: an earlier test's fixture levels go first.
+        SceneManager.ClearRegistry();
         RopeScenes.Register();
         // The publisher SDK starts itself around the first scene load, as in the app.
         Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks();
