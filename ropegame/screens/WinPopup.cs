@@ -4,10 +4,8 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
-using Forgekit.UI.Scripts.Menu_Popup;
 using ForgekitSample.Scripts.FirebaseServices;
 using Platform.Analytics;
-using Platform.Haptics;
 using RopeGame.Board;
 using RopeGame.Flow;
 using RopeGame.Shell;
@@ -296,18 +294,4 @@ public class WinPopup : PopupUI
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
-}
-
-/// <summary>The needle of the win screen: its swing calls in the multiplier of the slot it points at.</summary>
-public class LuckySpinController : Behaviour
-{
-    public WinPopup? winPopup;
-
-    /// <summary>The needle entered the slot of <paramref name="value"/>.</summary>
-    public void ChangeMultiplyValue(int value)
-    {
-        if (winPopup != null) winPopup.MultiplyReward = value;
-        if (SessionPref.IsVibrateOn() && AndroidDevice.IsPresent)
-            AndroidDevice.Vibrator.Vibrate(VibrationEffect.CreateOneShot(250, 100));
-    }
 }

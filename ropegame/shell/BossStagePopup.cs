@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Tweening;
-using Engine.UI;
 using Forgekit.UI.Scripts.Menu_Popup;
 using RopeGame.Flow;
 
@@ -49,8 +48,7 @@ public class BossStagePopup : PopupUI
         RopeArt.EnsureDefined();
         var canvas = ShellUi.OverlayCanvas("Boss Stage Popup", null, PopupManager.BaseSortingOrder);
         var root = canvas.transform;
-        var dim = ShellUi.Image(ShellUi.Full("Dim", root), "dim", Color.White, sliced: false, raycast: false);
-        dim.color = Color.White.WithAlpha(0.7f);
+        ShellUi.Image(ShellUi.Full("Dim", root), "dim", Color.White, sliced: false, raycast: false);
         var main = RopeUi.Place("MainUI", root, RopeUi.Centre, Vector2.Zero, new Vector2(1080, 1920));
         var glow = RopeUi.Picture("Glow", main, "particle", RopeUi.Centre, new Vector2(0, 150), new Vector2(760, 760), Palette.Yellow.WithAlpha(0.55f));
         glow.raycastTarget = false;

@@ -160,13 +160,3 @@ public static class DebugOverlay
         mode.SetActive(true);
     }
 }
-
-/// <summary>Watches scene loads for a pet-mode box, and gives that scene its tool canvas.</summary>
-public class DebugSceneTools : Behaviour
-{
-    protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
-
-    protected override void OnDisable() => SceneManager.sceneLoaded -= OnSceneLoaded;
-
-    private static void OnSceneLoaded(Scene scene, LoadSceneMode mode) => DebugOverlay.AddTools(scene);
-}

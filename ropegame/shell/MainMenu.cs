@@ -7,12 +7,6 @@ using RopeGame.Flow;
 
 namespace RopeGame.Shell;
 
-/// <summary>The rope store popup as the footer bar sees it: which store it shows.</summary>
-public interface IShopPopup
-{
-    string NameShop { get; set; }
-}
-
 /// <summary>
 /// The footer tab bar of the rope home with the coin and life counters above it and the heart refill timer:
 /// one canvas per tab (0 the coin shop, 1 the challenges, 2 the home, 3 the skin collections), the counters
