@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using Engine;
 using RopeGame.Board;
 using RopeGame.Bundles;
 using RopeGame.Flow;

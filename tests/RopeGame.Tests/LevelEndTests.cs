@@ -3,7 +3,6 @@ using ForgekitSample.GameDataScripts.Scripts;
 using RopeGame.Board;
 using RopeGame.Flow;
 using Velmor.VelmorAnalytics;
-using Velmor.VelmorCore.Scripts.Utils.Entities;
 
 namespace RopeGame.Tests;
 

@@ -5,7 +5,6 @@ using RopeGame.Board;
 using RopeGame.Flow;
 using RopeGame.Shell;
 using Velmor.VelmorAnalytics;
-using Velmor.VelmorCore.Scripts.Utils.Entities;
 
 namespace RopeGame.Tests;
 

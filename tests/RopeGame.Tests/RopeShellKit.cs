@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using ForgekitSample.Scripts.FirebaseServices;
 using Platform.Ads;
 using RopeGame.Board;

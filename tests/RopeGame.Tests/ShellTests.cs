@@ -1,12 +1,9 @@
 using Engine;
 using Engine.Audio;
 using ForgekitSample.GameDataScripts.Scripts;
-using ForgekitSample.Scripts.FirebaseServices;
-using RopeGame.Board;
 using RopeGame.Flow;
 using RopeGame.Shell;
 using Velmor.VelmorAnalytics;
-using Velmor.VelmorCore.Scripts.Utils.Entities;
 
 namespace RopeGame.Tests;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Forgekit.UI.Scripts.Menu_Popup;
-using RopeGame.Flow;
 using RopeGame.Shell;
 
 namespace RopeGame.Tests;
