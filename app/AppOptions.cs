@@ -15,6 +15,8 @@ public sealed record AppOptions
     public bool Headless { get; init; }
     public int? Seed { get; init; }
     public string? SdkUrl { get; init; }
+    public bool Debug { get; init; }
+    public string? BundleUrl { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -30,6 +32,8 @@ public sealed record AppOptions
           --seed N           seed the engine's random numbers with N
           --sdk-url URL      send the publisher SDK's event logs and A/B requests to URL instead of
                              the local stand-in the app starts
+          --debug            show the rope game's developer tools (frame rate, level picker, cheat buttons)
+          --bundle-url URL   fetch the rope game's level bundles from the service at URL (http or https)
           --help             show this text
         """;
 
@@ -65,6 +69,18 @@ public sealed record AppOptions
                     if (inline != null) return (null, "--offline takes no value");
                     o = o with { Offline = true };
                     break;
+                case "--debug":
+                    if (inline != null) return (null, "--debug takes no value");
+                    o = o with { Debug = true };
+                    break;
+                case "--bundle-url":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--bundle-url needs an address");
+                    if (!RopeGame.Flow.RopeSettings.IsHttpAddress(v)) return (null, $"--bundle-url needs an http or https address, not '{v}'");
+                    o = o with { BundleUrl = v };
+                    break;
+                }
                 case "--headless":
                     if (inline != null) return (null, "--headless takes no value");
                     o = o with { Headless = true };

@@ -81,8 +81,15 @@ public static class AppRunner
         r.SavePng(path);
     }
 
-    public static string StartScene(AppOptions options) =>
-        options.Scene ?? (SceneManager.IsRegistered(SplashScene) ? SplashScene : ShowcaseScene.Name);
+    /// <summary>
+    /// The scene to load first: the one asked for, else the splash. The rope game's home "Main Menu" is reached
+    /// through the rope start scene, as a player of that game starts it.
+    /// </summary>
+    public static string StartScene(AppOptions options)
+    {
+        if (options.Scene == RopeGame.Shell.MainMenuScene.Name) return RopeGame.Shell.RopeStartScene.Name;
+        return options.Scene ?? (SceneManager.IsRegistered(SplashScene) ? SplashScene : ShowcaseScene.Name);
+    }
 
     /// <summary>Registers the scenes the app can start in; the splash "SPL" makes the start scene.</summary>
     public static void RegisterScenes()
@@ -91,7 +98,7 @@ public static class AppRunner
         ShowcaseBoard.Register();
         ScrewGame.GameScenes.Register();
         ScrewGame.Screens.ScreenPrefabs.Register();
-        RopeGame.Board.RopeLevels.Register();
+        RopeGame.Shell.RopeScenes.Register();
         RopeGame.Board.Pet.PetLevels.Register();
         Forgekit.Assistants.SplashScene.Register();
         MoregameShowcase.Register();
@@ -129,6 +136,8 @@ public static class AppRunner
             return false;
         }
         if (options.Offline) Application.SetReachable(false);
+        RopeGame.Flow.RopeSettings.DebugTools = options.Debug;
+        RopeGame.Flow.RopeSettings.BundleBaseUrl = options.BundleUrl;
         LogFile.Install(Application.persistentDataPath);
         Current = options;
         return true;
@@ -137,7 +146,8 @@ public static class AppRunner
     /// <summary>
     /// Starts the local stand-in of the publisher's services (event log, A/B configuration, level bundles;
     /// <see cref="Platform.Publisher.PublisherGateway.Current"/>) and points the SDK's settings at it: every
-    /// address that no SDK settings file names, or both with --sdk-url URL, which then takes their place.
+    /// address that no SDK settings file names, or both with --sdk-url URL, which then takes their place. The
+    /// rope game's bundle downloads go to it too, unless --bundle-url names another service.
     /// Null, with a log line, when the gateway cannot start; the SDK keeps its settings then.
     /// </summary>
     public static Platform.Publisher.PublisherGateway? StartPublisherGateway(AppOptions options)
@@ -159,6 +169,8 @@ public static class AppRunner
             if (options.SdkUrl != null || !settings.Names(nameof(settings.configGatewayBaseUrl))) settings.configGatewayBaseUrl = address;
         }
         Velmor.VelmorCore.Scripts.VelmorSettings.Current = settings;
+        // The rope game downloads its level bundles from the same stand-in, unless --bundle-url names a service.
+        if (options.BundleUrl == null && gateway != null) RopeGame.Flow.RopeSettings.BundleBaseUrl = gateway.BaseUrl;
         return gateway;
     }
 

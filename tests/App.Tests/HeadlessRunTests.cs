@@ -37,6 +37,25 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Main_menu_starts_the_rope_game_through_its_start_scene_and_debug_turns_its_tools_on()
+    {
+        var first = Path.Combine(_dir, "rope");
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 30, DataDir = first, DeviceId = "X", Scene = "Main Menu" }));
+        Assert.NotNull(SceneManager.GetSceneByName("Main Menu"));
+        Assert.True(RopeGame.Flow.LoadingManager.Instance!.IsShowing, "the start scene's loading bar is still filling");
+        Assert.NotNull(RopeGame.Flow.CustomAdManager.Instance);
+        // A first launch goes on into level 1 over the home; the next one stays home, with the developer tools.
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 400, DataDir = first, DeviceId = "X", Scene = "Main Menu" }));
+        Assert.NotNull(SceneManager.GetSceneByName("Main Menu"));
+        Assert.NotNull(SceneManager.GetSceneByName("Level 1"));
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 400, DataDir = first, DeviceId = "X", Scene = "Main Menu", Debug = true }));
+        Assert.NotNull(SceneManager.GetSceneByName("Main Menu"));
+        Assert.Null(SceneManager.GetSceneByName("Level 1"));
+        Assert.NotNull(RopeGame.Shell.ButtonShow.Instance);
+        Assert.Equal(RopeGame.Flow.UIStateGame.MENU, RopeGame.Flow.CommonUI.Instance!.state);
+    }
+
+    [Fact]
     public void A_first_headless_start_writes_the_player_record_into_the_given_data_folder()
     {
         Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 5, DataDir = _dir, DeviceId = "X" }));

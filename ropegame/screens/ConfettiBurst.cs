@@ -1,0 +1,48 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Forgekit.UI.Scripts.Menu_Popup;
+
+namespace RopeGame.Screens;
+
+/// <summary>
+/// A burst of confetti on a screen: bright paper bits fly out of the object's middle, drift down, spin and
+/// fade, then go. Each <see cref="Play"/> makes a new burst; it runs on real time.
+/// </summary>
+public class ConfettiBurst : Behaviour
+{
+    public int count = 36;
+    /// <summary>How far (reference units) the bits fly out.</summary>
+    public float spread = 520f;
+    public float seconds = 1.6f;
+
+    /// <summary>Bits alive now.</summary>
+    public int Live { get; private set; }
+
+    public void Play()
+    {
+        var colours = Palette.Screws;
+        for (int i = 0; i < count; i++)
+        {
+            var bit = ShellUi.Place("Bit", transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, i % 3 == 0 ? 26 : 14));
+            var img = ShellUi.Image(bit, i % 3 == 0 ? "circle" : "rounded_rect", colours[i % colours.Count], sliced: false);
+            img.raycastTarget = false;
+            float angle = EngineRandom.Range(0f, MathF.PI * 2f);
+            float reach = EngineRandom.Range(0.35f, 1f) * spread;
+            var end = new Vector2(MathF.Cos(angle) * reach, MathF.Sin(angle) * reach * 0.7f + 120f);
+            float t = EngineRandom.Range(0.7f, 1f) * seconds;
+            Live++;
+            bit.TweenAnchorPos(end, t * 0.45f).SetEase(Ease.OutQuad).SetUpdate(true).SetTarget(bit).OnComplete(() =>
+            {
+                if (!bit.IsAlive()) return;
+                bit.TweenAnchorPosY(end.Y - 300f, t * 0.55f).SetEase(Ease.InQuad).SetUpdate(true).SetTarget(bit);
+                img.TweenFade(0f, t * 0.55f).SetUpdate(true).SetTarget(img).OnComplete(() =>
+                {
+                    Live--;
+                    if (bit.IsAlive()) Destroy(bit.gameObject);
+                });
+            });
+            bit.TweenLocalRotate(new Vector3(0, 0, EngineRandom.Range(-540f, 540f)), t, RotateMode.FastBeyond360).SetUpdate(true).SetTarget(bit);
+        }
+    }
+}
