@@ -50,7 +50,7 @@ public static class AppRunner
         // The remote configuration and the analytics live for the whole run; a start in the splash makes its own.
         if (start != SplashScene) ScrewGame.Flow.ServicesRoot.Ensure();
         SceneManager.LoadScene(start);
-        host.Run(options.Frames ?? 0);
+        host.Run(options.Frames ?? 0, FramePresented);
         if (backend != null) AudioSystem.Shutdown();
         LogFile.Current?.Dispose();
 
@@ -134,6 +134,9 @@ public static class AppRunner
         Current = options;
         return true;
     }
+
+    /// <summary>Called after each frame has been drawn (and shown, in the window) with the frame's number from 1; the start-up bench times the first.</summary>
+    public static Action<int>? FramePresented { get; set; }
 
     /// <summary>The options of the running app.</summary>
     public static AppOptions Current { get; private set; } = new();
