@@ -16,6 +16,8 @@ public static class AppRunner
     public static int Run(AppOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
+        // The splash's pictures are painted while the window opens.
+        if (options.Scene == null) Forgekit.Assistants.SplashScene.PaintAhead();
         RaylibBackend? backend = null;
         if (!options.Headless)
         {

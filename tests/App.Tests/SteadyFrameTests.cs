@@ -51,8 +51,10 @@ public sealed class SteadyFrameTests : IDisposable
         // Long enough for panels to come to rest, the splash to hand over and slow downloads to be answered.
         _host.Step(1500);
 
+        // The runtime itself may allocate on this thread while it still compiles hot code (longer on a loaded
+        // machine); a real per-frame allocation shows in every stretch, so the least of many stretches counts.
         long least = long.MaxValue;
-        for (int attempt = 0; attempt < 6 && least > 0; attempt++)
+        for (int attempt = 0; attempt < 30 && least > 0; attempt++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             _host.Step(20);
