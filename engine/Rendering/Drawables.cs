@@ -55,8 +55,12 @@ public static class SortingLayers
     private static readonly HashSet<string> Warned = new();
 
     /// <summary>Defines the layer order (bottom first); "Default" keeps its place if listed, else it is first.</summary>
+    /// <summary>Counts changes of the layer order: values worked out before a change are stale.</summary>
+    internal static int Version { get; private set; }
+
     public static void Define(params string[] names)
     {
+        Version++;
         Names.Clear();
         if (!names.Contains("Default")) Names.Add("Default");
         foreach (var n in names)

@@ -19,6 +19,7 @@ public sealed class SteadyFrameTests : IDisposable
     {
         Log.ToConsole = false;
         AppRunner.RegisterScenes();
+        Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks(); // the publisher SDK runs in every scene, as in the app
     }
 
     public void Dispose() => _host.Dispose();
@@ -54,7 +55,7 @@ public sealed class SteadyFrameTests : IDisposable
         // The runtime itself may allocate on this thread while it still compiles hot code (longer on a loaded
         // machine); a real per-frame allocation shows in every stretch, so the least of many stretches counts.
         long least = long.MaxValue;
-        for (int attempt = 0; attempt < 30 && least > 0; attempt++)
+        for (int attempt = 0; attempt < 10 && least > 0; attempt++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             _host.Step(20);
