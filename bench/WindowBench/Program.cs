@@ -57,10 +57,12 @@ void Measure(string title, Action open)
     var lists = new double[frames];
     var drawing = new double[frames];
     var whole = new double[frames];
+    long allocated = 0;
     for (int i = -WarmUp; i < frames; i++)
     {
         // Uncapped: the app sets 60 frames per second, and the backend keeps Raylib's pacing in step with it.
         Raylib.SetTargetFPS(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         backend.PollEvents();
         EngineLoop.RunFrame(host.FrameDelta);
@@ -68,6 +70,7 @@ void Measure(string title, Action open)
         backend.Present(host.Frame);
         long t2 = Stopwatch.GetTimestamp();
         if (i < 0) continue;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         double frameMs = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         engine[i] = frameMs - buildMs;
         lists[i] = buildMs;
@@ -80,7 +83,8 @@ void Measure(string title, Action open)
     Console.WriteLine($"    engine      {Median(engine):F3} ms per frame (median)");
     Console.WriteLine($"    draw list   {Median(lists):F3} ms");
     Console.WriteLine($"    drawing     {Median(drawing):F3} ms   (95th percentile {Percentile(drawing, 0.95):F3} ms)");
-    Console.WriteLine($"    whole frame {Median(whole):F3} ms   ({1000.0 / Median(whole):F0} frames per second)");
+    Console.WriteLine($"    whole frame {Median(whole):F3} ms   ({1000.0 / Median(whole):F0} frames per second), " +
+                      $"{allocated / (double)frames:F1} bytes allocated per frame (window input and drawing included)");
 }
 
 static int Count(DrawList list, DrawOp op)

@@ -51,7 +51,25 @@ public sealed class SteadyFrameTests : IDisposable
         SceneManager.LoadScene(scene);
         // Long enough for panels to come to rest, the splash to hand over and slow downloads to be answered.
         _host.Step(1500);
+        Assert.Equal(0, LeastPerStretch());
+    }
 
+    [Fact]
+    public void The_home_with_the_league_open_after_the_largest_level_allocates_nothing_once_settled()
+    {
+        ServicesRoot.Ensure();
+        GameScenes.StartAt(LargestLevel());
+        SceneManager.LoadScene(GameScenes.GamePlay);
+        _host.Step(300);
+        SceneManager.LoadScene(ScrewGame.Home.HomeScene.Name);
+        _host.Step(900);
+        Assert.True(EngineObject.FindObjectsByType<ScrewGame.League.LoopListViewItem>().Count > 0, "the league shows its rows");
+        Assert.Equal(0, LeastPerStretch());
+    }
+
+    /// <summary>What the least of several stretches of 20 frames allocates.</summary>
+    private long LeastPerStretch()
+    {
         // The runtime itself may allocate on this thread while it still compiles hot code (longer on a loaded
         // machine); a real per-frame allocation shows in every stretch, so the least of many stretches counts.
         long least = long.MaxValue;
@@ -61,7 +79,7 @@ public sealed class SteadyFrameTests : IDisposable
             _host.Step(20);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, least);
+        return least;
     }
 
     [Fact]
