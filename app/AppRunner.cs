@@ -16,6 +16,8 @@ public static class AppRunner
     public static int Run(AppOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
+        // The splash's pictures are painted while the window opens.
+        if (options.Scene == null) Forgekit.Assistants.SplashScene.PaintAhead();
         RaylibBackend? backend = null;
         if (!options.Headless)
         {
@@ -51,7 +53,7 @@ public static class AppRunner
         // The remote configuration and the analytics live for the whole run; a start in the splash makes its own.
         if (start != SplashScene) ScrewGame.Flow.ServicesRoot.Ensure();
         SceneManager.LoadScene(start);
-        host.Run(options.Frames ?? 0);
+        host.Run(options.Frames ?? 0, FramePresented);
         WaitForSdkPosts();
         if (backend != null) AudioSystem.Shutdown();
         LogFile.Current?.Dispose();
@@ -187,6 +189,9 @@ public static class AppRunner
         if (Velmor.VelmorCore.Scripts.Utils.Entities.VBackgroundWork.WaitIdle(SdkPostPatience)) return;
         Log.Info("The SDK's posts did not end within " + SdkPostPatience.TotalSeconds + " s; what they carried goes out with the next run");
     }
+
+    /// <summary>Called after each frame has been drawn (and shown, in the window) with the frame's number from 1; the start-up bench times the first.</summary>
+    public static Action<int>? FramePresented { get; set; }
 
     /// <summary>The options of the running app.</summary>
     public static AppOptions Current { get; private set; } = new();
