@@ -28,6 +28,7 @@ public class BodyController : Behaviour
             if (board!.blockGameplay) return;
             transform.localScale *= 1.3f;
         }
+        if (Pet.BoxControler.instance.IsAlive()) transform.localScale = new Vector3(1.8f, 1.8f, 1.8f);
         joint = GetComponent<Joint>();
     }
 

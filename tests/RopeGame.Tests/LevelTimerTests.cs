@@ -29,7 +29,11 @@ public class LevelTimerTests : RopeBoardKit
         Assert.True(Board.totalSecond < 2f);
         Host.StepSeconds(1f);
         Assert.Equal(GameState.PLAYING, Flow.state);
-        Assert.Equal("00:01", Board.timerText!.text);
+        // Under a second is left: the count-down rounds down and shows 00:00 in red.
+        Assert.InRange(Board.totalSecond, 0.5f, 1f);
+        var hud = RopeGame.Screens.GameplayCanvasController.Instance!;
+        Assert.Equal("00:00", hud.timerTxt!.text);
+        Assert.Equal(RopeGame.Screens.GameplayCanvasController.HurryColour, hud.timerTxt.color);
         Assert.True(Host.StepUntil(() => Flow.isGameover, 120));
         Assert.Equal(GameState.PAUSE, Flow.state);
         Assert.False(Flow.playTime);

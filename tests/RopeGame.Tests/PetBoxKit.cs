@@ -7,7 +7,7 @@ namespace RopeGame.Tests;
 /// <summary>Builds pet-mode boxes in a headless host and plays them with the pointer, frame by frame.</summary>
 public abstract class PetBoxKit : IDisposable
 {
-    protected readonly EngineHost Host = EngineHost.CreateHeadless();
+    protected readonly EngineHost Host = TestHost.Create();
 
     public virtual void Dispose() => Host.Dispose();
 

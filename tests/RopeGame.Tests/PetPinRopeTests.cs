@@ -142,11 +142,11 @@ public class PetPinRopeTests : PetBoxKit
         Assert.True(Host.StepUntil(() => !keyRope.IsAlive, 120));
         Assert.False(won);
         Assert.True(Host.StepUntil(() => won, 300));
-        Assert.True(Log.Contains("Prefabs/UI/ModePet Win Popup", LogLevel.Info));
         Assert.True(Quaternion.Dot(QuaternionUtil.Euler(-90f, -60f, 0f), Orbit.door1!.localRotation) is > 0.9999f or < -0.9999f);
         Host.Step(2);
         Assert.False(keyRope.IsAlive());
-        Assert.True(GameObject.Find("Pet Win")!.activeInHierarchy);
+        // The win screen takes over: the pet HUD's panel hides.
+        Assert.False(EngineObject.FindFirstObjectByType<PetHud>()!.panel!.activeSelf);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ namespace RopeGame.Tests;
 /// </summary>
 public abstract class RopeShellKit : IDisposable
 {
-    protected readonly EngineHost Host = EngineHost.CreateHeadless();
+    protected readonly EngineHost Host = TestHost.Create();
     private readonly List<string> _stubs = new();
 
     protected RopeShellKit()
@@ -28,6 +28,15 @@ public abstract class RopeShellKit : IDisposable
         RopeScenes.Register();
         // The publisher SDK starts itself around the first scene load, as in the app.
         Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks();
+        // A player past the boosters' first levels has seen them announced; the tests of that announcement clear this.
+        BoostersAnnounced(true);
+    }
+
+    /// <summary>Stores (or clears) the flags that the boosters were announced.</summary>
+    protected static void BoostersAnnounced(bool announced)
+    {
+        PrefManager.SetBool(Forgekit.OlderGame.TypeSkill.Cut.ToString(), announced);
+        PrefManager.SetBool(Forgekit.OlderGame.TypeSkill.Time.ToString(), announced);
     }
 
     public virtual void Dispose()
