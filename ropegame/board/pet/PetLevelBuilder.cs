@@ -230,6 +230,7 @@ public static class PetLevelBuilder
         physics.linkRadius = 0.1f;
         physics.linkLength = 0.3f;
         physics.slack = 1.08f;
+        physics.linkScale = BodyController.PetLinkScale;
         physics.material = RopeLook.RopeMaterial(data.color, false);
         physics.startPoint = start.transform;
         physics.endPoint = end.transform;
