@@ -9,13 +9,7 @@ namespace RopeGame.Tests;
 /// <summary>What the end of a level played from the home calls: the popups by path, the challenge list, the logs.</summary>
 public class LevelEndTests : RopeShellKit
 {
-    private void PlayLevel(int level)
-    {
-        FixtureLevel(level, FreeRope());
-        SessionPref.SetCurrentLevel(level);
-        ReachHome();
-        PlayFromHome("Level " + level);
-    }
+    private void PlayLevel(int level) => PlayFreeRopes(level);
 
     [Fact]
     public void A_lost_level_opens_the_time_out_screen_and_its_result_goes_to_the_publisher_log()

@@ -189,3 +189,31 @@ public class PetKeyTests : PetBoxKit
         Assert.False(key.objectLock!.parent!.gameObject.activeSelf);
     }
 }
+
+public class PetHintTests : PetBoxKit
+{
+    [Fact]
+    public void The_pet_hand_bobs_until_the_first_press_anywhere_and_every_link_carries_its_fix_component_at_pet_scale()
+    {
+        Load(Level(Array.Empty<PetCell>(), Rope(1, At(Corner.up, 0, 0), At(Corner.up, 2, 0))));
+        var hint = EngineObject.FindFirstObjectByType<TutorialModePet>()!;
+        var hand = hint.transform.GetChild(0);
+        var heights = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            Host.Step();
+            heights.Add(hand.localPosition.Y);
+        }
+        Assert.True(heights.Max() - heights.Min() > hint.bob * 0.8f);
+        Host.Tap(new System.Numerics.Vector2(10, 10));
+        Host.Step();
+        Assert.False(hint.IsAlive());
+
+        var rope = RopeNo(0);
+        Assert.All(rope.RopeLink, link =>
+        {
+            Assert.NotNull(link.GetComponent<RopeGame.Board.FixPhysicRopeLink>());
+            Assert.Equal(RopeGame.Board.BodyController.PetLinkScale, link.localScale.X, 3);
+        });
+    }
+}
