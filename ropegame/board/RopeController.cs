@@ -262,7 +262,8 @@ public class RopeController : Behaviour
         {
             if (CommonUI.Instance.IsAlive()) CommonUI.Instance!.HideAllMainMenuUI();
             if (gm.IsAlive()) gm!.isGameover = true;
-            if (PopupManager.Instance.IsAlive()) PopupManager.Instance!.ClearAllPopup();
+            // The screens close for the win; a rope that finishes merging after a loss leaves the time-out screen up.
+            if (PopupManager.Instance.IsAlive() && !(gm.IsAlive() && gm!.IsLost)) PopupManager.Instance!.ClearAllPopup();
         }
         if (key.IsAlive() && board.IsAlive())
         {

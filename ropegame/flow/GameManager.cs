@@ -41,6 +41,9 @@ public class GameManager : Behaviour
     public float timer;
     public bool playTime;
 
+    /// <summary>The level was lost and not taken up again (more time resumes it); a rope merging now wins nothing and closes no screen.</summary>
+    public bool IsLost { get; set; }
+
     /// <summary>The stored level the last win was for (before it advanced), for the shell and tests.</summary>
     public int LastWonLevel { get; private set; }
 
@@ -157,6 +160,7 @@ public class GameManager : Behaviour
     public void Lose(bool isOutOfMove, bool isShowPopup, bool isPlaySound)
     {
         if (isPlaySound && SoundManager.Instance.IsAlive()) SoundManager.Instance!.PlaySoundGameFail();
+        IsLost = true;
         isGameover = true;
         state = GameState.PAUSE;
         playTime = false;

@@ -64,6 +64,7 @@ public class LosePopup : PopupUI
         if (gm.IsAlive())
         {
             gm!.state = GameState.PLAYING;
+            gm.IsLost = false;
             gm.isDrag = false;
             gm.isRevived = true;
             gm.isGameover = false;

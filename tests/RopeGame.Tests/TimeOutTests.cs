@@ -121,4 +121,22 @@ public class TimeOutTests : RopeShellKit
         Assert.NotNull(Open<StoreStub>());
         Assert.Equal(GameState.PLAYING, GameManager.Instance!.state);
     }
+
+    [Fact]
+    public void A_rope_that_finishes_merging_after_the_time_out_wins_nothing_and_leaves_the_time_out_screen_up()
+    {
+        FixtureLevel(4, FreeRope());
+        SessionPref.SetCurrentLevel(4);
+        ReachHome();
+        PlayFromHome("Level 4");
+        var rope = MapController.Instance!.ropeGroup!.GetChild(0).GetComponent<RopeController>()!;
+        // The rope is found free, and the time runs out in the same moment.
+        rope.canMerge = true;
+        GameManager.Instance!.Lose(false, false, true);
+        Assert.True(Host.StepUntil(() => !rope.IsAlive(), 120));
+        Host.StepSeconds(0.5f);
+        Assert.NotNull(Open<LosePopup>());
+        Assert.Null(Win);
+        Assert.Equal(4, SessionPref.GetCurrentLevel());
+    }
 }
