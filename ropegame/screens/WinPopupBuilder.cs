@@ -29,6 +29,7 @@ public static class WinPopupBuilder
         var card = RopeUi.Card("MainUI", root, RopeUi.Centre, new Vector2(0, -40), CardSize);
         var popup = canvas.gameObject.AddComponent<WinPopup>();
         popup.mainUI = card;
+        popup.panelCanvas = canvas;
 
         RopePopupParts.Ribbon(card, "Level Complete!", width: 680);
         for (int i = -1; i <= 1; i++)
