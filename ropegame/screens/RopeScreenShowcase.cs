@@ -27,6 +27,13 @@ public static class RopeScreenShowcase
         ["HUD"] = new(6, Unlocked, () => { }),
         ["Hurry"] = new(6, Unlocked, () => SetTime(24.6f)),
         ["CutMode"] = new(6, Unlocked, () => Booster<SkillCut>()?.OnClick_Skill()),
+        // The scissors on their way to a link of the first rope (nothing is cut: no cut is pending).
+        ["Scissors"] = new(6, Unlocked, () =>
+        {
+            var rope = MapController.Instance?.ropeControllers.FirstOrDefault();
+            var link = rope?.ropeLinks.ElementAtOrDefault(rope.ropeLinks.Count / 2);
+            if (link != null) EffectController.Instance?.SpawnModelCut(link.transform);
+        }),
         ["Freeze"] = new(6, Unlocked, () =>
         {
             SetTime(96f);

@@ -171,14 +171,15 @@ public static class RopeEffectPrefabs
             var pivot = new GameObject(name).transform;
             pivot.SetParent(blades, false);
             pivot.localEulerAngles = new Vector3(0f, open, 0f);
-            RopeLook.Part(PrimitiveType.Cube, "Edge", pivot, new Vector3(0f, 0f, 0.55f), new Vector3(0.14f, 0.05f, 1.1f), steel);
-            RopeLook.Part(PrimitiveType.Cylinder, "Handle", pivot, new Vector3(0f, 0f, -0.55f), new Vector3(0.42f, 0.04f, 0.42f), red);
-            RopeLook.Part(PrimitiveType.Cylinder, "Hole", pivot, new Vector3(0f, 0.03f, -0.55f), new Vector3(0.22f, 0.04f, 0.22f), RopeLook.Hole, unlit: true);
+            RopeLook.Part(PrimitiveType.Cube, "Back", pivot, new Vector3(0f, -0.03f, 0.8f), new Vector3(0.34f, 0.06f, 1.64f), Color.Hex("#6E7C87"));
+            RopeLook.Part(PrimitiveType.Cube, "Edge", pivot, new Vector3(0f, 0.02f, 0.8f), new Vector3(0.26f, 0.08f, 1.56f), steel);
+            RopeLook.Part(PrimitiveType.Cylinder, "Handle", pivot, new Vector3(0f, 0f, -0.62f), new Vector3(0.78f, 0.06f, 0.78f), red);
+            RopeLook.Part(PrimitiveType.Cylinder, "Hole", pivot, new Vector3(0f, 0.05f, -0.62f), new Vector3(0.42f, 0.06f, 0.42f), RopeLook.Hole, unlit: true);
             return pivot;
         }
-        Blade("Blade A", 24f);
-        Blade("Blade B", -24f);
-        RopeLook.Part(PrimitiveType.Cylinder, "Pivot", blades, new Vector3(0f, 0.05f, 0f), new Vector3(0.16f, 0.04f, 0.16f), Color.Hex("#F5C518"));
+        Blade("Blade A", OpenAngle);
+        Blade("Blade B", -OpenAngle);
+        RopeLook.Part(PrimitiveType.Cylinder, "Pivot", blades, new Vector3(0f, 0.1f, 0f), new Vector3(0.26f, 0.06f, 0.26f), Color.Hex("#F5C518"));
         var animator = root.AddComponent<Animator>();
         animator.stateMachine = ScissorsMachine();
         cut.anim = animator;
@@ -187,6 +188,9 @@ public static class RopeEffectPrefabs
 
     private static AnimatorStateMachine? _scissors;
 
+    /// <summary>How far each blade stands open, in degrees.</summary>
+    private const float OpenAngle = 28f;
+
     /// <summary>Idle until "cut"; the cut closes the blades twice and, closed, snips.</summary>
     private static AnimatorStateMachine ScissorsMachine()
     {
@@ -194,9 +198,9 @@ public static class RopeEffectPrefabs
         const float length = 0.5f;
         var clip = new AnimationClip("Cut", length);
         clip.SetCurve("Blades/Blade A", "localEulerAngles.y",
-            new AnimationCurve(new Keyframe(0f, 24f), new Keyframe(0.15f, 2f), new Keyframe(0.28f, 24f), new Keyframe(0.42f, 0f), new Keyframe(length, 0f)));
+            new AnimationCurve(new Keyframe(0f, OpenAngle), new Keyframe(0.15f, 2f), new Keyframe(0.28f, OpenAngle), new Keyframe(0.42f, 0f), new Keyframe(length, 0f)));
         clip.SetCurve("Blades/Blade B", "localEulerAngles.y",
-            new AnimationCurve(new Keyframe(0f, -24f), new Keyframe(0.15f, -2f), new Keyframe(0.28f, -24f), new Keyframe(0.42f, 0f), new Keyframe(length, 0f)));
+            new AnimationCurve(new Keyframe(0f, -OpenAngle), new Keyframe(0.15f, -2f), new Keyframe(0.28f, -OpenAngle), new Keyframe(0.42f, 0f), new Keyframe(length, 0f)));
         clip.AddEvent(length, nameof(CutAnim.EventTrigger));
         var machine = new AnimatorStateMachine("Scissors");
         machine.AddBool(CutAnim.CutParameter);
