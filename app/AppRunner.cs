@@ -102,10 +102,20 @@ public static class AppRunner
         ScrewGame.Screens.ScreenPrefabs.Register();
         RopeGame.Shell.RopeScenes.Register();
         RopeGame.Board.Pet.PetLevels.Register();
+        RopeGame.Shell.RopeStartScene.RatePrompt = RopeRatePrompt;
         Forgekit.Assistants.SplashScene.Register();
         MoregameShowcase.Register();
         // Until the game has its own home scene, the splash's later launches land on a placeholder.
         ForgekitSample.Scripts.LoadScene.HomePlaceholderScene.RegisterIfMissing();
+    }
+
+    /// <summary>The live game's star-rating prompt, asking about the rope game, for the rope start object to hold.</summary>
+    private static (GameObject prompt, Action<Action<bool>> setCallback) RopeRatePrompt()
+    {
+        var prompt = ScrewGame.Rating.RatingScreens.BuildRateController();
+        var ask = prompt.transform.Find("Content/Ask")?.GetComponent<Engine.UI.Text>();
+        if (ask != null) ask.text = "How do you like " + RopeGame.Shell.RopeStartScene.GameTitle + "?";
+        return (prompt.gameObject, callback => prompt.setCallBack(callback));
     }
 
     /// <summary>

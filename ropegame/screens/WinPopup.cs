@@ -88,6 +88,9 @@ public class WinPopup : PopupUI
         if (doubleNote != null) doubleNote.SetActive(!OffersVideo);
         MultiplyReward = multiplyReward;
         if (coinFixTxt != null) coinFixTxt.text = "+" + Text(PlainCoins);
+        // The confetti canvas belongs to the camera the HUD shows for the win.
+        var hud = GameplayCanvasController.Instance;
+        if (panelCanvas != null && hud.IsAlive()) panelCanvas.worldCamera = hud!.effectCamera;
     }
 
     protected override void Start()
