@@ -8,9 +8,11 @@ public static class RopeHaptics
     public const long Milliseconds = 250;
     public const int Amplitude = 100;
 
+    private static readonly VibrationEffect Shot = VibrationEffect.CreateOneShot(Milliseconds, Amplitude);
+
     public static void Vibrate()
     {
         if (!SessionPref.IsVibrateOn() || !AndroidDevice.IsPresent) return;
-        AndroidDevice.Vibrator.Vibrate(VibrationEffect.CreateOneShot(Milliseconds, Amplitude));
+        AndroidDevice.Vibrator.Vibrate(Shot);
     }
 }

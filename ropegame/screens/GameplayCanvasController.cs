@@ -146,8 +146,15 @@ public class GameplayCanvasController : Behaviour
     {
         int m = Math.Max(0, (int)MathF.Floor(leftSecond / 60f));
         int s = Math.Max(0, (int)MathF.Floor(leftSecond % 60f));
-        return Two(m) + ":" + Two(s);
+        // The timer is shown every frame; the text changes once a second.
+        if (m == _shownMinutes && s == _shownSeconds) return _shownTime;
+        _shownMinutes = m;
+        _shownSeconds = s;
+        return _shownTime = Two(m) + ":" + Two(s);
     }
+
+    private static int _shownMinutes = -1, _shownSeconds = -1;
+    private static string _shownTime = "";
 
     private static string Two(int n) => n < 10 && n >= 0 ? "0" + n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
 

@@ -66,7 +66,7 @@ public class WinPopup : PopupUI
         set
         {
             multiplyReward = value;
-            if (coinMultiplyTxt != null) coinMultiplyTxt.text = Text(value * PlainCoins);
+            if (coinMultiplyTxt != null) coinMultiplyTxt.text = MultipliedText(value * PlainCoins);
         }
     }
 
@@ -297,4 +297,13 @@ public class WinPopup : PopupUI
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // The needle calls in a multiplier several times a second; each amount is written out once.
+    private readonly Dictionary<int, string> _multipliedTexts = new();
+
+    private string MultipliedText(int coins)
+    {
+        if (!_multipliedTexts.TryGetValue(coins, out var text)) _multipliedTexts[coins] = text = Text(coins);
+        return text;
+    }
 }
