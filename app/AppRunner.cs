@@ -41,10 +41,16 @@ public static class AppRunner
         if (backend == null) code = SetUp(options, window: false, error, out gateway);
         else
         {
-            // The window opens on this thread, which draws every frame, while the game is set up on a worker:
-            // opening it mostly waits on the display server, and nothing of the setup touches the window. The
-            // worker is done before the first frame runs.
-            var setUp = Task.Run(() => (SetUp(options, window: true, error, out var made), made));
+            // The window opens on this thread, which draws every frame, while the game is set up and its first
+            // frame stepped on a worker: opening it mostly waits on the display server, and nothing of the setup
+            // touches the window. The worker is done before the window shows anything.
+            var setUp = Task.Run(() =>
+            {
+                int result = SetUp(options, window: true, error, out var made);
+                // Its first frame as well: the window only shows it.
+                if (result == 0) host.RunFirstFrame();
+                return (result, made);
+            });
             Exception? noWindow = null;
             try
             {
@@ -101,9 +107,11 @@ public static class AppRunner
     {
         gateway = null;
         if (!ApplyPlatformOptions(options, error)) return 2;
-        gateway = StartPublisherGateway(options);
+        // The gateway's server starts beside the scenes' registration; the SDK's hooks need its address.
+        var starting = Task.Run(() => StartPublisherGateway(options));
         if (window) AudioSystem.Backend = RaylibAudioBackend.TryCreate();
         RegisterScenes();
+        gateway = starting.GetAwaiter().GetResult();
         // The publisher SDK starts itself from the engine's start-up phases around the first scene load.
         Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks();
 
