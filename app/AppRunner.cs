@@ -18,7 +18,6 @@ public static class AppRunner
         error ??= Console.Error;
         // The splash's pictures, and in the window the glyphs of the fonts, are painted while the window opens.
         if (options.Scene == null) Forgekit.Assistants.SplashScene.PaintAhead();
-        if (!options.Headless) RaylibBackend.PaintFontsAhead(AppFonts.SystemFontPath, AppFonts.SystemBoldFontPath);
         RaylibBackend? backend = null;
         if (!options.Headless)
         {
@@ -30,6 +29,7 @@ public static class AppRunner
             {
                 return NoWindow(ex, error);
             }
+            RaylibBackend.PaintFontsAhead(AppFonts.SystemFontPath, AppFonts.SystemBoldFontPath);
         }
 
         // A headless run with --data-dir keeps its data there; without it the host uses a throw-away folder.

@@ -87,7 +87,15 @@ internal sealed class FontCache : IDisposable
     {
         font = default;
         if (!Ahead.TryRemove(path, out var task)) return false;
-        var painted = task.GetAwaiter().GetResult();
+        Painted? painted;
+        try
+        {
+            painted = task.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false; // loaded the usual way, which names the fault
+        }
         if (painted == null) return false;
         font = new RlFont
         {
