@@ -16,9 +16,27 @@ public static class RopeLevelBuilder
 {
     /// <summary>World height of a resting pin.</summary>
     public const float PinHeight = 0.75f;
+    /// <summary>
+    /// The links of a rope: short and thick enough that, even stretched to the rope's reach, the links' centres
+    /// stand closer together than a crossing rope is wide, so the upward ray of a rope lying under another
+    /// always meets it.
+    /// </summary>
+    public const float LinkRadius = 0.14f;
+    public const float LinkLength = 0.2f;
+    /// <summary>Radius of a block post; a rope touches it when the rope's middle passes within this plus the link's radius.</summary>
+    public const float PostRadius = 0.2f;
+    /// <summary>Height of a block post: taller than any rope can be lifted.</summary>
+    public const float PostHeight = 12f;
+    /// <summary>Height of the hand hint, above everything on the board.</summary>
+    public const float HandHeight = 14f;
 
-    public static MapController Build(RopeLevelData data, int levelNumber = 0)
+    /// <summary>
+    /// Builds the level's scene objects. The loaders check every level rule first; data that a build cannot
+    /// take (missing lists, cells off the board, numbers out of range) is refused here too, before any object is made.
+    /// </summary>
+    public static MapController Build(RopeLevelData data, int levelNumber = 0, bool challenge = false)
     {
+        if (RopeLevelRules.CheckBuildable(data) is { } problem) throw new ArgumentException("The rope level breaks a rule: " + problem, nameof(data));
         RopeLayers.Define();
         if (!CommonUI.Instance.IsAlive()) new GameObject("Rope Shell").AddComponent<CommonUI>();
         new GameObject("Common Event").AddComponent<CommonEvent>();
@@ -42,6 +60,7 @@ public static class RopeLevelBuilder
         board.width = w;
         board.height = h;
         board.totalMove = data.totalMove;
+        board.isChallenge = challenge;
 
         var picture = RopeLook.Part(PrimitiveType.Quad, "Ground Picture", boardGo.transform, centre, Vector3.One, RopeLook.Wood);
         picture.transform.rotation = QuaternionUtil.Euler(90f, 0f, 0f);
@@ -81,7 +100,8 @@ public static class RopeLevelBuilder
 
         for (int i = 0; i < data.ropes.Length; i++) BuildRope(ropeGroup, data.ropes[i], i, data);
 
-        board.timerText = BuildHud(levelNumber);
+        if (data.hand != null) BuildHand(data.hand);
+        board.timerText = BuildHud(levelNumber > 0 ? (challenge ? "Challenge " : "Level ") + levelNumber : "Level");
         return board;
     }
 
@@ -91,14 +111,16 @@ public static class RopeLevelBuilder
         post.name = "Block " + x + " " + z;
         post.tag = RopeLayers.BlockTag;
         post.transform.SetParent(group, false);
-        // The post is a trigger taller than a lifted pin: a rope whose links pass through its cell touches it,
-        // however the links swing, until its pins are placed so that the rope runs clear of the post.
+        // The post is a trigger taller than any rope can be lifted: a rope whose links pass by it touches it,
+        // however high it lies and however the links swing, until its pins are placed so that it runs clear.
         post.GetComponent<Collider>()!.isTrigger = true;
-        post.transform.localPosition = new Vector3(x, 1.6f, z);
-        post.transform.localScale = new Vector3(0.6f, 1.6f, 0.6f);
+        post.transform.localPosition = new Vector3(x, PostHeight * 0.5f, z);
+        post.transform.localScale = new Vector3(PostRadius * 2f, PostHeight * 0.5f, PostRadius * 2f);
         post.GetComponent<MeshRenderer>()!.sharedMaterial = RopeLook.Solid("Block", Color.Hex("#5E6B73"));
-        RopeLook.Part(PrimitiveType.Cylinder, "Cap", post.transform, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 0.02f, 0.8f), Color.Hex("#8FA3AE"), unlit: true);
-        RopeLook.Part(PrimitiveType.Cylinder, "Foot", post.transform, new Vector3(0f, -0.98f, 0f), new Vector3(1.5f, 0.02f, 1.5f), RopeLook.HoleRing, unlit: true);
+        // Seen from above the post is its cap, the size of the post itself, on a dark socket in the board.
+        RopeLook.Part(PrimitiveType.Cylinder, "Cap", post.transform, new Vector3(0f, 1f, 0f), new Vector3(0.78f, 0.004f, 0.78f), Color.Hex("#C9D6DD"), unlit: true);
+        RopeLook.Part(PrimitiveType.Cylinder, "Rim", post.transform, new Vector3(0f, 0.998f, 0f), new Vector3(1f, 0.004f, 1f), Color.Hex("#3C474E"), unlit: true);
+        RopeLook.Part(PrimitiveType.Cylinder, "Foot", post.transform, new Vector3(0f, -0.998f, 0f), new Vector3(1.9f, 0.004f, 1.9f), RopeLook.Hole, unlit: true);
     }
 
     private static void BuildSlot(Transform group, int x, int z)
@@ -196,8 +218,8 @@ public static class RopeLevelBuilder
             bodyGo.transform.SetParent(ropeGo.transform, false);
             var physics = bodyGo.AddComponent<PhysicsRope>();
             physics.linkLayer = RopeLayers.RopeLayer(index);
-            physics.linkRadius = 0.09f;
-            physics.linkLength = 0.3f;
+            physics.linkRadius = LinkRadius;
+            physics.linkLength = LinkLength;
             physics.slack = 1.03f;
             physics.material = RopeLook.RopeMaterial(data.color, false);
             physics.startPoint = start.transform;
@@ -209,8 +231,8 @@ public static class RopeLevelBuilder
         if (data.key && ends.Length > 0)
         {
             var mid = (start.transform.position + ends[0].transform.position) * 0.5f + new Vector3(0f, 0.6f, 0f);
-            var o = level.keyOffset;
-            rope.key = BuildKey(ropeGo.transform, mid, new Vector3(o.ElementAtOrDefault(0), o.ElementAtOrDefault(1), o.ElementAtOrDefault(2)));
+            var o = level.keyOffset is { Length: 3 } given ? given : new[] { 0f, 0.4f, 0f };
+            rope.key = BuildKey(ropeGo.transform, mid, new Vector3(o[0], o[1], o[2]));
         }
     }
 
@@ -237,7 +259,34 @@ public static class RopeLevelBuilder
         return hudGo;
     }
 
-    private static Text BuildHud(int levelNumber)
+    /// <summary>
+    /// The hand hint: the tutorial gesture drives an unseen object (a press, then a move in world x to the
+    /// gesture's end), and the hand drawn over the board follows it from the pin to the target cell.
+    /// </summary>
+    private static void BuildHand(RopeHandData hand)
+    {
+        var driver = new GameObject("Tutorial");
+        driver.transform.position = new Vector3(TutorialHand.GestureStartX, HandHeight, 0f);
+        var view = new GameObject("Hand");
+        view.transform.SetParent(driver.transform, false);
+        var follow = view.AddComponent<TutorialHand>();
+        follow.from = new Vector3(hand.from[0], HandHeight, hand.from[1]);
+        follow.to = new Vector3(hand.to[0], HandHeight, hand.to[1]);
+        var skin = Color.Hex("#FFF6E8");
+        var edge = Color.Hex("#5A3A22");
+        // Seen from above: the finger tip on the point, the finger and the palm below it on the screen.
+        Flat(RopeLook.DiskObject("Tip Edge", view.transform, new Vector3(0f, -0.02f, 0f), 0.3f, edge));
+        Flat(RopeLook.DiskObject("Tip", view.transform, Vector3.Zero, 0.24f, skin));
+        RopeLook.Part(PrimitiveType.Cube, "Finger Edge", view.transform, new Vector3(0f, -0.02f, -0.45f), new Vector3(0.6f, 0.01f, 0.9f), edge, unlit: true);
+        RopeLook.Part(PrimitiveType.Cube, "Finger", view.transform, new Vector3(0f, 0f, -0.45f), new Vector3(0.48f, 0.01f, 0.9f), skin, unlit: true);
+        Flat(RopeLook.DiskObject("Palm Edge", view.transform, new Vector3(0.1f, -0.02f, -1.25f), 0.62f, edge));
+        Flat(RopeLook.DiskObject("Palm", view.transform, new Vector3(0.1f, 0f, -1.25f), 0.54f, skin));
+        driver.AddComponent<Tutorial>();
+
+        static void Flat(GameObject disk) => disk.transform.localRotation = QuaternionUtil.Euler(90f, 0f, 0f);
+    }
+
+    private static Text BuildHud(string caption)
     {
         var hudGo = HudCanvas("Gameplay HUD");
 
@@ -249,8 +298,8 @@ public static class RopeLevelBuilder
         bg.color = Color.Hex("#FFF6E8");
         bg.raycastTarget = false;
 
-        var caption = Label("Level Caption", hudGo.transform, levelNumber > 0 ? "Level " + levelNumber : "Level", 64, Color.Hex("#FFF6E8"));
-        Place(caption.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(700f, 90f));
+        var title = Label("Level Caption", hudGo.transform, caption, 64, Color.Hex("#FFF6E8"));
+        Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(700f, 90f));
         var timer = Label("Timer", panel, "", 56, Color.Hex("#5A3A22"));
         Place(timer.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 96f));
         return timer;

@@ -26,7 +26,7 @@ public class Tutorial : Behaviour
         mySequence = new Sequence();
         mySequence.PrependInterval(1f);
         mySequence.Append(hand.TweenScale(0.9f, 0.3f).OnComplete(() => { if (hand.IsAlive()) hand.TweenScale(1f, 0.3f); }));
-        mySequence.Append(hand.TweenMoveX(14f, 0.5f));
+        mySequence.Append(hand.TweenMoveX(TutorialHand.GestureEndX, 0.5f));
         mySequence.SetLoops(-1, LoopType.Restart);
     }
 
