@@ -1,5 +1,6 @@
 using RopeGame.Board;
 using RopeLevelTool.Generator;
+using RopeLevelTool.Preview;
 using RopeLevelTool.Model;
 using RopeLevelTool.Solver;
 using RopeLevelTool.Validation;
@@ -18,7 +19,9 @@ public static class Cli
                                           file rules, solver and the solver's moves played in the game, for the
                                           named levels or every shipped one (and the bundles against their sources)
           preview <level> [--out FILE.png] draw a level as the game shows it
-          sheet [--out FILE.png]          a contact sheet of every level
+          sheet [--out FILE.png] [--columns N]  a contact sheet of every level (drawn headless, numbered)
+          try <level> <pin>:<x>,<z>...    play moves in the game and say what it freed (pins numbered rope by
+                                          rope, the start pin first)
           pack                            write the bundles of levels 46 on and their manifest
           stats [--no-game]               ropes, pins, posts, keys, crossings, fewest moves and timer slack over the set
         A level is a number (12), c3 for challenge 3, p2 for pet stage 2, or a file path.
@@ -40,6 +43,10 @@ public static class Cli
                 "solve" => Solve(a, output, error),
                 "validate" => Validate(a, output, error),
                 "try" => Try(a, output, error),
+                "preview" => Preview(a, output, error, args),
+                "sheet" => Sheet(a, output),
+                "pack" => Pack(output),
+                "stats" => Stats(a, output),
                 _ => throw new ToolException($"{args[0]} is not a command of this tool; run it without a command for the list"),
             };
         }
@@ -122,6 +129,50 @@ public static class Cli
         return failed;
     }
 
+    private static int Preview(Arguments a, TextWriter output, TextWriter error, string[] args)
+    {
+        var source = One(a, "preview");
+        var path = a.Text("out") ?? source.Name + ".png";
+        if (Previews.XvfbRun() is { } xvfb) return Previews.RunUnderXvfb(xvfb, args, output, error);
+        var failure = Previews.Render(source, path);
+        if (failure != null)
+        {
+            error.WriteLine($"{source.Name}: {failure}");
+            return 1;
+        }
+        output.WriteLine($"{source.Name} drawn to {Path.GetFullPath(path)}" + (Previews.HasDisplay ? "" : " (software rasteriser, no text)"));
+        return 0;
+    }
+
+    private static int Sheet(Arguments a, TextWriter output)
+    {
+        var path = a.Text("out") ?? "rope-levels.png";
+        var all = a.Words.Count > 0 ? a.Words.Select(LevelFiles.Find).ToList() : LevelFiles.All();
+        if (all.Count == 0) throw new ToolException("no level files found");
+        var (w, h) = Previews.Sheet(all, path, a.Number("columns", 12), 180, 320);
+        output.WriteLine($"{all.Count} levels drawn to {Path.GetFullPath(path)} ({w} x {h})");
+        return 0;
+    }
+
+    private static int Pack(TextWriter output)
+    {
+        var bundled = LevelFiles.All().Where(s => s.Kind == LevelKind.Level && s.Number > LevelFiles.LastBuiltIn).ToList();
+        if (bundled.Count == 0) throw new ToolException($"no level sources past level {LevelFiles.LastBuiltIn} in {LevelFiles.BundleSources()}");
+        var manifest = Bundles.Pack(LevelFiles.Assets(), bundled);
+        output.WriteLine($"{manifest.bundles.Count} bundles written to {LevelFiles.BundleFolder()}, manifest {LevelFiles.ManifestPath()}");
+        return 0;
+    }
+
+    private static int Stats(Arguments a, TextWriter output)
+    {
+        var all = LevelFiles.All();
+        if (all.Count == 0) throw new ToolException("no level files found");
+        using var replay = a.Flag("no-game") ? null : new BoardReplay();
+        var figures = all.Select(s => SetStats.Of(s, replay)).ToList();
+        SetStats.Print(figures, output, a.Flag("all"));
+        return 0;
+    }
+
     private static LevelSource One(Arguments a, string command)
     {
         if (a.Words.Count == 0) throw new ToolException($"{command} needs a level");
@@ -131,6 +182,7 @@ public static class Cli
     private static int Solve(Arguments a, TextWriter output, TextWriter error)
     {
         var source = One(a, "solve");
+        if (source.Kind == LevelKind.Pet) return SolvePet(source, output, error);
         var check = LevelCheck.Read(source);
         if (check.Problem != null)
         {
@@ -140,6 +192,25 @@ public static class Cli
         var result = LevelCheck.SolveBoard(check.Board!, a.Number("limit", (int)RopeSolver.DefaultNodeLimit));
         output.WriteLine($"{source.Name}: {result.Describe()} ({result.Nodes} states, {result.Elapsed.TotalMilliseconds:0} ms)");
         var rules = new Rules(check.Board!);
+        for (int i = 0; i < result.Steps.Count; i++)
+        {
+            var s = result.Steps[i];
+            output.WriteLine($"  {i + 1}. {rules.Describe(s.Move)}" + (s.Freed.Count > 0 ? $": frees rope {string.Join(", ", s.Freed)}" : ""));
+        }
+        return result.Solved ? 0 : 1;
+    }
+
+    private static int SolvePet(LevelSource source, TextWriter output, TextWriter error)
+    {
+        var data = source.Text == null ? null : RopeGame.Board.Pet.PetLevelData.Parse(source.Text);
+        if (Pet.PetCheck.Rules(data!) is { } problem)
+        {
+            error.WriteLine($"{source.Name}: {problem}");
+            return 1;
+        }
+        var rules = new Pet.PetRules(new Pet.PetModel(data!));
+        var result = new Pet.PetSolver(rules).Solve();
+        output.WriteLine($"{source.Name}: {result.Describe("frees the key rope")} ({result.Nodes} states, {result.Elapsed.TotalMilliseconds:0} ms)");
         for (int i = 0; i < result.Steps.Count; i++)
         {
             var s = result.Steps[i];

@@ -28,7 +28,7 @@ public sealed class BoardGenerator
 
     public int Attempts { get; init; } = DefaultAttempts;
     /// <summary>Candidates that pass before the best is taken.</summary>
-    public int Pool { get; init; } = 6;
+    public int Pool { get; init; } = 8;
 
     /// <summary>Where candidates the solver gave up on are written, for a look, or null.</summary>
     public string? Dump { get; init; }
@@ -85,7 +85,7 @@ public sealed class BoardGenerator
             }
             found.Add(new MadeLevel(data, solved, attempt, Crossings(board)));
         }
-        return found.OrderByDescending(f => f.Solution.Moves).ThenByDescending(f => f.Crossings).ToList();
+        return found.OrderByDescending(f => f.Crossings).ThenByDescending(f => f.Solution.Moves).ToList();
     }
 
     /// <summary>Pairs of ropes that cross at the start.</summary>
@@ -214,6 +214,7 @@ public sealed class BoardGenerator
     /// <summary>A rope laid right over a new post on a free cell: its start pin and an end pin on the same lattice line through the post.</summary>
     private Sketched? PlaceOverPost(bool[,] slot, HashSet<(int, int)> taken, List<Sketched> ropes, List<Vector2> posts, int layer, int endCount)
     {
+        (Sketched Rope, Vector2 Post)? fallback = null;
         for (int tries = 0; tries < 120; tries++)
         {
             var post = RandomFree(slot, taken, posts);
@@ -239,11 +240,23 @@ public sealed class BoardGenerator
             var rope = new Sketched(layer, start, ends.ToArray());
             var withPost = new List<Vector2>(posts) { post.Value };
             if (!Fits(rope, ropes) || !SureOfPosts(ropes.Append(rope), withPost)) continue;
-            posts.Add(post.Value);
+            // Below the top layer, a rope laid across a rope above it (as well as over its post) is worth more.
+            bool crosses = ropes.Any(o => o.Layer > layer && Crosses(rope, o));
+            if (!crosses && ropes.Any(o => o.Layer > layer) && tries < 80)
+            {
+                fallback ??= (rope, post.Value);
+                continue;
+            }
+            return Keep(rope, post.Value);
+        }
+        return fallback is { } f ? Keep(f.Rope, f.Post) : null;
+
+        Sketched Keep(Sketched rope, Vector2 post)
+        {
+            posts.Add(post);
             Take(taken, rope);
             return rope;
         }
-        return null;
     }
 
     /// <summary>A rope of <paramref name="endCount"/> end pins on free slots; with <paramref name="under"/>, one that crosses a rope above it.</summary>

@@ -65,7 +65,8 @@ public static class SetPlan
     private static LevelPlan Shaped(LevelKind kind, int n, double d, bool boss, bool relief, bool key)
     {
         int moves = 2 + (int)Math.Round(d * 6.5);
-        int ropes = Math.Clamp(2 + (int)Math.Round(d * 7), 2, 9);
+        // Two ropes teach the posts; from the fourth level on a third rope lies across another.
+        int ropes = Math.Clamp(2 + (int)Math.Round(d * 7), kind == LevelKind.Level && n < 4 ? 2 : 3, 9);
         int width = d < 0.2 ? 5 : d < 0.55 ? 6 : 7;
         int height = d < 0.2 ? 7 : d < 0.55 ? 8 : 9;
         return new LevelPlan
