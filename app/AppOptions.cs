@@ -14,6 +14,9 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
     public int? Seed { get; init; }
+    public string? SdkUrl { get; init; }
+    public bool Debug { get; init; }
+    public string? BundleUrl { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -27,6 +30,10 @@ public sealed record AppOptions
           --screenshot FILE  save the last frame as a PNG file (headless: drawn in software, without text)
           --headless         run without a window (needs --frames)
           --seed N           seed the engine's random numbers with N
+          --sdk-url URL      send the publisher SDK's event logs and A/B requests to URL instead of
+                             the local stand-in the app starts
+          --debug            show the rope game's developer tools (frame rate, level picker, cheat buttons)
+          --bundle-url URL   fetch the rope game's level bundles from the service at URL (http or https)
           --help             show this text
         """;
 
@@ -62,6 +69,18 @@ public sealed record AppOptions
                     if (inline != null) return (null, "--offline takes no value");
                     o = o with { Offline = true };
                     break;
+                case "--debug":
+                    if (inline != null) return (null, "--debug takes no value");
+                    o = o with { Debug = true };
+                    break;
+                case "--bundle-url":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--bundle-url needs an address");
+                    if (!RopeGame.Flow.RopeSettings.IsHttpAddress(v)) return (null, $"--bundle-url needs an http or https address, not '{v}'");
+                    o = o with { BundleUrl = v };
+                    break;
+                }
                 case "--headless":
                     if (inline != null) return (null, "--headless takes no value");
                     o = o with { Headless = true };
@@ -107,6 +126,14 @@ public sealed record AppOptions
                     var (n, err) = Number(name, Value(), min: 1);
                     if (err != null) return (null, err);
                     o = o with { Frames = n };
+                    break;
+                }
+                case "--sdk-url":
+                {
+                    var v = Value();
+                    if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        return (null, "--sdk-url needs an http or https address");
+                    o = o with { SdkUrl = v!.TrimEnd('/') };
                     break;
                 }
                 case "--seed":

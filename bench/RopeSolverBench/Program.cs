@@ -25,7 +25,7 @@ foreach (var (source, read) in targets)
     new RopeSolver(board).Solve();
     const int runs = 5;
     var sw = Stopwatch.StartNew();
-    SolveResult? result = null;
+    Solution<SolutionStep>? result = null;
     for (int i = 0; i < runs; i++) result = new RopeSolver(board).Solve();
     sw.Stop();
     Console.WriteLine($"  fewest moves: {result!.Describe()}, {result.Nodes} states, {sw.Elapsed.TotalMilliseconds / runs:0.0} ms per search");

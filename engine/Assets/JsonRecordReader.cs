@@ -18,10 +18,24 @@ internal static class JsonRecordReader
         AllowTrailingCommas = true,
     };
 
+    /// <summary>Text as UTF-8, refusing unpaired surrogates instead of putting replacement characters in their place.</summary>
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Reads <paramref name="text"/> into a record. Every way a text can be malformed (it does not parse, a
+    /// member of the wrong kind, an unpaired surrogate as a character or as a "\ud800" escape, nesting past
+    /// the reader's depth) ends in a <see cref="JsonFormatException"/>; no other exception leaves for bad text.
+    /// </summary>
     public static object Read(string text, JsonTypeModel model, object? target)
     {
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        var r = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), Options);
+        byte[] utf8;
+        try { utf8 = StrictUtf8.GetBytes(text); }
+        catch (EncoderFallbackException ex)
+        {
+            throw new JsonFormatException("JSON parse error: the text holds an unpaired surrogate at index " + ex.Index, null, ex);
+        }
+        var r = new Utf8JsonReader(utf8, Options);
         try
         {
             if (!r.Read()) throw new JsonFormatException("JSON parse error: the text is empty", null);
@@ -34,6 +48,11 @@ internal static class JsonRecordReader
         catch (JsonException ex)
         {
             throw new JsonFormatException("JSON parse error: " + ex.Message, null, ex);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // The reader refuses to turn an escaped unpaired surrogate ("\ud800") into text.
+            throw new JsonFormatException($"JSON parse error: {ex.Message} (near byte {r.TokenStartIndex})", null, ex);
         }
     }
 

@@ -91,6 +91,17 @@ public static class Resources
         }
     }
 
+    /// <summary>Forgets the builder of one prefab (and the built one); a path never registered is left alone.</summary>
+    public static void UnregisterPrefab(string path)
+    {
+        var key = Normalize(path);
+        lock (Gate)
+        {
+            Prefabs.Remove(key);
+            Loaded.Remove(key);
+        }
+    }
+
     public static bool IsPrefabRegistered(string path)
     {
         lock (Gate) return Prefabs.ContainsKey(Normalize(path));

@@ -141,9 +141,15 @@ public static class EngineLoop
         }
     }
 
-    /// <summary>Sends the pause step (app goes to the background or comes back) to every enabled script.</summary>
-    public static void SendApplicationPause(bool paused) =>
+    /// <summary>
+    /// Sends the pause step (app goes to the background or comes back) to every enabled script. Going to
+    /// the background then writes the preferences, since the app may be ended there without a quit.
+    /// </summary>
+    public static void SendApplicationPause(bool paused)
+    {
         Lifecycle.Broadcast(b => b.InvokeOnApplicationPause(paused), "OnApplicationPause");
+        if (paused) PlayerPrefs.Save();
+    }
 
     public static void SendApplicationFocus(bool focused) =>
         Lifecycle.Broadcast(b => b.InvokeOnApplicationFocus(focused), "OnApplicationFocus");

@@ -2,8 +2,11 @@ namespace Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>One line of the engine log.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Message, int Frame);
+/// <summary>
+/// One line of the engine log. <see cref="Detail"/> carries the stack trace of an unexpected error: the
+/// player.log file keeps it, the console shows only the line.
+/// </summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, int Frame, string? Detail = null);
 
 /// <summary>Receives every log line (console, the player.log file, tests).</summary>
 public interface ILogSink
@@ -31,12 +34,27 @@ public static class Log
     public static void Warning(object? message) => Write(LogLevel.Warning, message?.ToString() ?? "Null");
     public static void Error(object? message) => Write(LogLevel.Error, message?.ToString() ?? "Null");
 
-    public static void Exception(Exception ex, string? context = null) =>
-        Write(LogLevel.Error, context == null ? ex.ToString() : context + ": " + ex);
-
-    public static void Write(LogLevel level, string message)
+    /// <summary>
+    /// An unexpected error: one line with the context and the type and message of the error and of each
+    /// error inside it; its full text with the stack trace goes with it as the entry's
+    /// <see cref="LogEntry.Detail"/> (kept in player.log only).
+    /// </summary>
+    public static void Exception(Exception ex, string? context = null)
     {
-        var entry = new LogEntry(level, message, Time.frameCount);
+        var line = new System.Text.StringBuilder(context == null ? "" : context + ": ");
+        for (Exception? e = ex; e != null; e = e.InnerException)
+        {
+            if (e != ex) line.Append(" ---> ");
+            line.Append(e.GetType().FullName).Append(": ").Append(e.Message);
+        }
+        Write(LogLevel.Error, line.ToString(), ex.ToString());
+    }
+
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    private static void Write(LogLevel level, string message, string? detail)
+    {
+        var entry = new LogEntry(level, message, Time.frameCount, detail);
         ILogSink[] sinks;
         lock (Gate)
         {

@@ -73,6 +73,28 @@ public static partial class Application
         _dataPathOverride = string.IsNullOrWhiteSpace(folder) ? null : Path.GetFullPath(folder);
     }
 
+    /// <summary>
+    /// Whether the game can keep its data in <paramref name="folder"/>: it must exist (or be made) and take a
+    /// file, which a small probe file written and removed again shows. False with the reason otherwise.
+    /// </summary>
+    public static bool CanWriteDataFolder(string folder, out string reason)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, new byte[] { 1 });
+            File.Delete(probe);
+            reason = "";
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            reason = ex.Message;
+            return false;
+        }
+    }
+
     /// <summary>The user's own data folder for the game, whatever folder is set.</summary>
     public static string DefaultDataPath()
     {

@@ -16,9 +16,15 @@ public static class AtomicFile
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
 
+    /// <summary>
+    /// Replaces the file with <paramref name="content"/>. A damaged file that could not be kept aside
+    /// (<see cref="DamagedFiles.IsHeld"/>) is not written over: that throws an <see cref="IOException"/>.
+    /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
     {
         var full = Path.GetFullPath(path);
+        if (DamagedFiles.IsHeld(full))
+            throw new IOException($"{Path.GetFileName(full)} holds a damaged file that could not be kept aside; it is not written over");
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var temp = full + TempSuffix;

@@ -78,7 +78,11 @@ public sealed class LogFile : ILogSink, IDisposable
         lock (_gate)
         {
             if (_writer == null) return;
-            try { _writer.WriteLine(line); }
+            try
+            {
+                _writer.WriteLine(line);
+                if (entry.Detail != null) _writer.WriteLine(entry.Detail);
+            }
             catch (IOException) { /* a full disk must not stop the game */ }
         }
     }

@@ -5,14 +5,19 @@ namespace Engine;
 
 /// <summary>
 /// The key-value preferences store: typed int, float and string values in one JSON file, "prefs.json"
-/// in the data folder. A value read as another type than it was stored gives the default. The file is
-/// written atomically (<see cref="AtomicFile"/>) at <see cref="Save"/>, at the end of every frame in
-/// which something changed, and when the game quits. A damaged file is kept aside under a new name,
-/// logged, and the store starts empty.
+/// in the data folder. A value read as another type than it was stored gives the default. Values are
+/// current in memory at once; the file is written atomically (<see cref="AtomicFile"/>) at
+/// <see cref="Save"/>, when the game pauses or quits, and otherwise at the end of a frame in which
+/// something changed, at most once every <see cref="WriteInterval"/> seconds (a value stored on every
+/// frame costs one write a second, not sixty). A file that cannot be read or parsed, or a folder in its
+/// place, is kept aside under a new name (<see cref="DamagedFiles"/>), logged, and the store starts empty.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Seconds of unscaled time between two writes made at the end of a frame.</summary>
+    public const float WriteInterval = 1f;
 
     private enum Kind { Int, Float, String }
 
@@ -23,11 +28,15 @@ public static class PlayerPrefs
     private static string? _loadedFolder;
     private static bool _dirty;
     private static bool _saveFailureLogged;
+    private static float _lastWriteTime = float.NegativeInfinity;
 
     static PlayerPrefs()
     {
-        EngineLoop.Register(FramePhase.EndFrame, 1000, "PlayerPrefs", Save);
+        EngineLoop.Register(FramePhase.EndFrame, 1000, "PlayerPrefs", SaveWhenDue);
     }
+
+    /// <summary>How many times the file was written since the store was last reset (each new host).</summary>
+    public static int WriteCount { get; private set; }
 
     // ---- typed access -------------------------------------------------------------------------
 
@@ -85,6 +94,17 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>The end of a frame: writes pending changes unless the last write is younger than <see cref="WriteInterval"/>.</summary>
+    private static void SaveWhenDue()
+    {
+        lock (Gate)
+        {
+            if (_loadedFolder == null || !_dirty) return;
+            if (Time.realtimeSinceStartup - _lastWriteTime < WriteInterval) return;
+            WriteFile(_loadedFolder);
+        }
+    }
+
     /// <summary>The file of the store in the current data folder.</summary>
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
@@ -127,23 +147,27 @@ public static class PlayerPrefs
     private static void ReadFile(string folder)
     {
         var path = Path.Combine(folder, FileName);
+        if (Directory.Exists(path))
+        {
+            DamagedFiles.KeepAside(path, "PlayerPrefs", "is a folder, not the preferences file; starting with no stored values");
+            return;
+        }
         if (!File.Exists(path)) return;
         byte[] content;
         try { content = File.ReadAllBytes(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"PlayerPrefs: {path} cannot be read ({ex.Message}); starting with no stored values");
+            DamagedFiles.KeepAside(path, "PlayerPrefs", $"cannot be read ({ex.Message}); starting with no stored values");
             return;
         }
         try
         {
             Parse(content);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             Values.Clear();
-            var aside = KeepAside(path);
-            Log.Error($"PlayerPrefs: {FileName} is damaged ({ex.Message}); kept as {Path.GetFileName(aside) ?? "(could not be moved)"}; starting with no stored values");
+            DamagedFiles.KeepAside(path, "PlayerPrefs", $"is damaged ({ex.Message}); starting with no stored values");
         }
     }
 
@@ -187,36 +211,20 @@ public static class PlayerPrefs
         _ => throw new FormatException("a float value is not a number"),
     };
 
-    /// <summary>Renames a damaged file to "prefs.json.damaged-&lt;UTC stamp&gt;"; the new path, or null when it could not be moved.</summary>
-    private static string? KeepAside(string path)
-    {
-        var stamp = EngineClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        var aside = $"{path}.damaged-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
-        try
-        {
-            File.Move(path, aside);
-            return aside;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"PlayerPrefs: the damaged {FileName} could not be moved aside: {ex.Message}");
-            return null;
-        }
-    }
-
     private static void WriteFile(string folder)
     {
         var path = Path.Combine(folder, FileName);
         try
         {
+            _lastWriteTime = Time.realtimeSinceStartup;
             AtomicFile.WriteAllBytes(path, Serialize());
+            WriteCount++;
             _dirty = false;
             _saveFailureLogged = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Kept dirty, so the next frame tries again; said once until a write succeeds.
+            // Kept dirty, so a later frame tries again; said once until a write succeeds.
             if (!_saveFailureLogged) Log.Error($"PlayerPrefs: {path} could not be saved: {ex.Message}");
             _saveFailureLogged = true;
         }
@@ -257,6 +265,8 @@ public static class PlayerPrefs
             _loadedFolder = null;
             _dirty = false;
             _saveFailureLogged = false;
+            _lastWriteTime = float.NegativeInfinity;
+            WriteCount = 0;
         }
     }
 }

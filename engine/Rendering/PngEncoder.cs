@@ -58,6 +58,9 @@ public static class PngEncoder
         s.Write(tail);
     }
 
+    /// <summary>The checksum of a chunk: CRC-32 of its name and body, as readers check it.</summary>
+    public static uint ChunkCrc(ReadOnlySpan<byte> nameAndBody) => Crc(0xFFFFFFFFu, nameAndBody) ^ 0xFFFFFFFFu;
+
     private static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using ForgekitSample.GameConfigScripts;
+using ForgekitSample.GameDataScripts.Scripts;
 
 namespace ScrewGame.Board;
 
@@ -59,11 +60,13 @@ public static class BoardSprites
     }
 
     /// <summary>
-    /// The inner picture of a screw type at the size of a screw head: the colour table's icon, or the library's
-    /// drawing for that type when the table names a picture nobody provides.
+    /// The inner picture of a screw type at the size of a screw head: for a plain screw the drive of the selected
+    /// screw skin; for a special one the colour table's icon, or the library's drawing for that type when the
+    /// table names a picture nobody provides.
     /// </summary>
     public static Sprite NutIcon(int type)
     {
+        if (type <= 0 && SelectedScrewSkin() is > 0 and < Shop.SkinArt.Count and var skin) return Sized(Shop.SkinArt.NutDrive(skin), ScrewSize);
         Sprite? icon = null;
         if (GameConfig.IsInstanceValid())
         {
@@ -72,6 +75,8 @@ public static class BoardSprites
         }
         return icon != null ? Sized(icon, ScrewSize) : Sized(type <= 0 ? ScrewCross : "screw_special_" + type, ScrewSize);
     }
+
+    private static int SelectedScrewSkin() => GameData.IsInstanceValid() ? GameData.Instance.skinNutSelectedID : 0;
 
     /// <summary>A colour of the colour table (kinds as <see cref="GameConfig.GetColorFromDataByID"/>); white without a configuration.</summary>
     public static Color ColorOf(int id, int kind) =>

@@ -119,13 +119,15 @@ public partial class GamePlayManager
     }
 
     /// <summary>
-    /// The loss check: with every open hole taken, no pull on its way to fill a box and play still on, the
-    /// board stops taking taps and, one second later, the level flow offers a revive or ends the level. At the
+    /// The loss check: with every open hole taken, no pull on its way to fill a box, no rope's pull under way and
+    /// play still on, the board stops taking taps and, one second later, the level flow offers a revive or ends the level. At the
     /// add-hole tutorial level the tutorial runs instead, as long as there is a hole to add.
     /// </summary>
     public void CheckLose()
     {
         if (!_canCheckLose || _holeIndex != _maxHole || !canPlay) return;
+        // A rope's pull that is under way may still fill a box; its end runs the check again.
+        if (RopePullUnderWay()) return;
         canPlay = false;
         int levelNumber = CurrentLevel;
         if (levelNumber == AddHoleTutorialLevel && _maxHole < HoleSlots)

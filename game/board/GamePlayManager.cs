@@ -2,10 +2,13 @@ using System.Numerics;
 using _Tollivar.Scripts;
 using Engine;
 using Engine.UI;
+using Forgekit.API.Scripts;
+using Forgekit.API.Scripts.Ads;
 using Forgekit.Assistants.DesignPattern;
 using Forgekit.UI.Scripts.CanvasPopup;
 using Forgekit.Vibration;
 using ForgekitSample.GameDataScripts.Scripts;
+using ForgekitSample.Scripts.Enum;
 using ForgekitSample.UIManager;
 using ScrewGame.Level;
 using ScrewGame.Screens;
@@ -114,6 +117,8 @@ public partial class GamePlayManager : SingletonBehaviour<GamePlayManager>
             (UiScreens.Push(eUIName.RankIndexUpPopup) as _Tollivar.Scripts.UI.RankIndexUpPopup)?.StoreRankBefore();
         }
         SetupHoleAddBtn(CurrentLevel != AddHoleTutorialLevel);
+        // The banner at the bottom: the board's play area and the booster bar are laid out above its strip.
+        if (API.IsInstanceValid()) API.Instance.ShowBanner(BannerPosition.Bottom, AnalyticID.LocationTracking.gameplay_start, null);
     }
 
     /// <summary>Loads and builds the current level, starts the screen's caption and resets the board.</summary>

@@ -28,6 +28,20 @@ public class HomeGroupButton : SingletonBehaviour<HomeGroupButton>
 
     public int PreIndex => _preIndex;
 
+    [NonSerialized] private Action<int>? _turnTo;
+
+    /// <summary>While the tab bar is up, the screens that turn the home pager (out of lives, short of coins) turn it through here.</summary>
+    protected override void OnEnable()
+    {
+        _turnTo ??= ButtonClick;
+        ScrewGame.Screens.HomePagerLink.TurnTo = _turnTo;
+    }
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(ScrewGame.Screens.HomePagerLink.TurnTo, _turnTo)) ScrewGame.Screens.HomePagerLink.TurnTo = null;
+    }
+
     protected override void Start()
     {
         _shopButton?.onClick.AddListener(() => ButtonClick(0));

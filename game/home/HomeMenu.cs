@@ -67,9 +67,10 @@ public class HomeMenu : SingletonBehaviour<HomeMenu>
             if (_levelsTxt[i] != null) _levelsTxt[i].text = (current + i).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Plays the current level, or offers hearts when none is left.</summary>
+    /// <summary>Plays the current level, or offers hearts when none is left (after the hearts due by now have come back).</summary>
     public virtual void PlayBtnClick()
     {
+        if (ScrewGame.Lives.HeartManager.IsInstanceValid()) ScrewGame.Lives.HeartManager.Instance.GetRestoreHeartTxt();
         if (GameData.Instance.Heart == 0)
         {
             Push(eUIName.OutOfLives);

@@ -10,6 +10,7 @@ using ForgekitSample.GameDataScripts.Scripts;
 using ForgekitSample.Scripts.LoadScene;
 using ForgekitSample.UIManager;
 using MirelUlts.DateTimeScripts;
+using ScrewGame.Lives;
 using ScrewGame.Rating;
 using ScrewGame.Shop;
 using _Tollivar.Scripts.UI;
@@ -27,7 +28,6 @@ public static class HomeScene
     public const string Name = "Home";
     public const int ShopPage = 0, HomePage = 1, LeaguePage = 2;
     public const float TopBarHeight = 170f, TabBarHeight = 210f;
-    public const int FreeCoins = 100, FreeDiamonds = 5;
 
     /// <summary>The scene's variants, for a start on another page or screen.</summary>
     public static readonly (string name, int page, bool profile, bool skins)[] Variants =
@@ -83,16 +83,16 @@ public static class HomeScene
         screen._scrollSnap = pager;
         topBar.SetActive(startingPage != LeaguePage);
         canvas.gameObject.SetActive(true);
+        // The level's banner would cover the tab bar: the home goes without it.
+        if (Forgekit.API.Scripts.API.IsInstanceValid()) Forgekit.API.Scripts.API.Instance.HideBanner();
     }
 
     private static void EnsureManagers()
     {
         if (!GameConfig.IsInstanceValid()) new GameObject("GameConfig").AddComponent<GameConfig>();
-        // The free-currency entries of the shop offer these amounts for an ad unless the config object says otherwise.
-        var config = GameConfig.Instance;
-        if (config._coinRewardConfig <= 0) config._coinRewardConfig = FreeCoins;
-        if (config._diamondRewardConfig <= 0) config._diamondRewardConfig = FreeDiamonds;
         if (!GameData.IsInstanceValid()) new GameObject("GameData").AddComponent<GameData>();
+        // The hearts that came back while the app was closed, and the count-down to the next, are shown here too.
+        HeartManager.EnsureInScene();
         if (GameScenes.TakeStartLevel() is int level) new GameObject("StartLevel").AddComponent<StartLevel>().level = level;
         if (!AudioManager.IsInstanceValid()) AudioPlayer.CreateDefault();
         if (!VibrationManager.IsInstanceValid()) new GameObject("VibrationManager").AddComponent<VibrationManager>();
@@ -121,9 +121,14 @@ public static class HomeScene
         var counters = bar.gameObject.AddComponent<HomeTopBar>();
 
         var left = new Vector2(0, 0.5f);
+        // The hearts: the count on the heart, the count-down to the next one (or "Full") beside it.
         var hearts = Picture("Hearts", bar, HomeArt.Pill, left, new Vector2(190, -6), new Vector2(280, 100), sliced: true);
-        Picture("Icon", hearts.transform, "heart", left, new Vector2(46, 2), new Vector2(104, 104));
-        counters._txtHeart = Caption("Count", hearts.transform, "5", 50, Color.White, left, new Vector2(170, 2), new Vector2(140, 80), outline: true);
+        var heart = Picture("Icon", hearts.transform, "heart", left, new Vector2(46, 2), new Vector2(118, 118));
+        var lives = hearts.gameObject.AddComponent<HeartUI>();
+        lives._heartCountTxt = Caption("Count", heart.transform, "5", 48, Color.White, Centre, new Vector2(0, 4), new Vector2(110, 80), outline: true);
+        lives._heartRestoreTxt = Caption("Restore", hearts.transform, "Full", 44, Color.White, left, new Vector2(175, 2), new Vector2(170, 80),
+            outline: true);
+        counters.hearts = lives;
 
         var coins = Picture("Coins", bar, HomeArt.Pill, Centre, new Vector2(120, -6), new Vector2(360, 100), sliced: true);
         var coinIcon = Picture("Icon", coins.transform, "coin", left, new Vector2(46, 2), new Vector2(96, 96));

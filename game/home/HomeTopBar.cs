@@ -2,16 +2,20 @@ using System.Globalization;
 using Engine;
 using Engine.UI;
 using ForgekitSample.GameDataScripts.Scripts;
+using ScrewGame.Lives;
 
 namespace ScrewGame.Home;
 
-/// <summary>The home's counters: hearts and the coins as the display counter shows them (reward flights count it up).</summary>
+/// <summary>
+/// The home's counters: the hearts (a heart counter with its count-down) and the coins as the display counter
+/// shows them (reward flights count it up).
+/// </summary>
 public class HomeTopBar : Behaviour
 {
-    public Text? _txtHeart;
+    public HeartUI? hearts;
     public Text? _txtCoin;
 
-    [NonSerialized] private int _heart = int.MinValue, _coin = int.MinValue;
+    [NonSerialized] private int _coin = int.MinValue;
 
     protected override void OnEnable() => Refresh();
 
@@ -21,11 +25,6 @@ public class HomeTopBar : Behaviour
     {
         if (!GameData.IsInstanceValid()) return;
         var record = GameData.Instance;
-        if (_txtHeart != null && record.Heart != _heart)
-        {
-            _heart = record.Heart;
-            _txtHeart.text = _heart.ToString(CultureInfo.InvariantCulture);
-        }
         if (_txtCoin != null && record.CoinFake != _coin)
         {
             _coin = record.CoinFake;

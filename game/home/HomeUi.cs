@@ -19,16 +19,12 @@ public static class HomeUi
 
     /// <summary>A picture at a place; sliced pictures stretch by their borders.</summary>
     public static Image Picture(string name, Transform parent, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
-        Color? color = null, bool sliced = false)
-    {
-        var img = ShellUi.Image(Place(name, parent, anchor, position, size), sprite, color ?? Color.White, sliced);
-        return img;
-    }
+        Color? color = null, bool sliced = false) => ShellUi.Picture(name, parent, sprite, anchor, position, size, color, sliced);
 
     /// <summary>A text at a place, bold by default.</summary>
     public static Text Caption(string name, Transform parent, string text, int size, Color color, Vector2 anchor, Vector2 position,
         Vector2 box, TextAnchor align = TextAnchor.MiddleCenter, bool outline = false, bool bold = true) =>
-        ShellUi.Label(Place(name, parent, anchor, position, box), text, size, color, bold ? FontStyle.Bold : FontStyle.Normal, align, outline);
+        ShellUi.Caption(name, parent, text, size, color, anchor, position, box, align, outline, bold);
 
     /// <summary>A rounded button with a white caption and the press feedback.</summary>
     public static Button TextButton(string name, Transform parent, string sprite, string caption, Vector2 anchor, Vector2 position,

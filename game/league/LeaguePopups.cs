@@ -142,10 +142,17 @@ public static class LeaguePopups
         {
             var row = LeagueScreens.BuildRow("Row" + i, popup._verticalLayoutGroup.transform, i == 2 ? LeagueScreens.RowStyle.PlainMine : LeagueScreens.RowStyle.Plain);
             ((RectTransform)row.transform).sizeDelta = rowSize;
+            // The narrower rows keep the name clear of the cups.
+            var name = row._txtName!.rectTransform;
+            name.anchoredPosition = new Vector2(470, 0);
+            name.sizeDelta = new Vector2(380, name.sizeDelta.Y);
             popup._listLeagueItems.Add(row);
         }
         popup._myItem = popup._listLeagueItems[2];
-        Picture("Arrow", popup._myItem.transform, LeagueArt.MarkUp, new Vector2(0, 0.5f), new Vector2(-50, 0), new Vector2(80, 80));
+        // The rise arrow stands on the lower right corner of the player's avatar, inside the row and the card; the
+        // animations move the arrow within its badge.
+        var badge = Place("Badge", popup._myItem.transform, new Vector2(0, 0.5f), new Vector2(236, -30), new Vector2(56, 56));
+        Picture("Arrow", badge, LeagueArt.MarkUp, Centre, Vector2.Zero, new Vector2(56, 56));
 
         popup._btnContinue = TextButton("Continue", card, "button_green", "Continue", Bottom, new Vector2(0, 140), new Vector2(520, 170), 64);
 
@@ -163,7 +170,7 @@ public static class LeaguePopups
     private static AnimatorStateMachine RankAnimations()
     {
         UiAnimatedProperties.EnsureRegistered();
-        const string dim = PopupAnimations.DimPath, card = PopupAnimations.ContentPath, arrow = card + "/Rows/Row2/Arrow";
+        const string dim = PopupAnimations.DimPath, card = PopupAnimations.ContentPath, arrow = card + "/Rows/Row2/Badge/Arrow";
         static AnimationCurve Curve(params (float t, float v)[] keys) => new(keys.Select(k => new Keyframe(k.t, k.v)).ToArray());
 
         var start = new AnimationClip("RankStart", RankIndexUpPopup.ArrowDelay);

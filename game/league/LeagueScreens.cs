@@ -16,6 +16,12 @@ namespace _Tollivar.Scripts.UI;
 public static class LeagueScreens
 {
     public static readonly Vector2 RowSize = new(1000, 132);
+
+    /// <summary>
+    /// The lists end this far above the page's bottom: the tab bar's raised league icon reaches up there, and the
+    /// player's row pinned at the bottom of a list must stay clear of it.
+    /// </summary>
+    public const float ListBottom = 70f;
     public static readonly Color TabOn = Color.Hex("#F28C28");
     public static readonly Color TabOff = Color.Hex("#E3C9A0");
     private static readonly Color Green = Color.Hex("#2E9E4A");
@@ -44,33 +50,44 @@ public static class LeagueScreens
             item._listRankingObj.Add(Picture("Medal" + p, content, LeagueArt.Medal(p), left, new Vector2(78, -4), new Vector2(96, 96)).gameObject);
         item._listRankingObj.Add(Picture("Place", content, "circle", left, new Vector2(78, 0), new Vector2(84, 84),
             Color.Hex("#E3C9A0").WithAlpha(0.7f)).gameObject);
-        item._txtRank = Caption("Rank", content, "1", 42, Palette.Title, left, new Vector2(78, 6), new Vector2(130, 70));
+        // The rank fits its place marker, "500+" included.
+        item._txtRank = Caption("Rank", content, "1", 42, Palette.Title, left, new Vector2(78, 6), new Vector2(74, 60));
+        OneLineFit(item._txtRank, 22);
 
         item._imgAvatar = Picture("Avatar", content, "avatar_default", left, new Vector2(200, 0), new Vector2(96, 96));
         item._imgFrameAvatar = Picture("Frame", content, LeagueArt.FramePlain, left, new Vector2(200, 0), new Vector2(118, 118));
-        item._txtName = Caption("Name", content, "", 42, Palette.Body, left, new Vector2(490, 0), new Vector2(420, 80), TextAnchor.MiddleLeft);
-        item._txtName.resizeTextForBestFit = true;
-        item._txtName.resizeTextMinSize = 28;
-        item._txtName.resizeTextMaxSize = 42;
+        item._txtName = Caption("Name", content, "", 42, Palette.Body, left, new Vector2(480, 0), new Vector2(400, 80), TextAnchor.MiddleLeft);
+        OneLineFit(item._txtName, 28);
         if (style == RowStyle.List)
         {
-            item._imgRankStt = Picture("Mark", content, LeagueArt.MarkUp, left, new Vector2(740, 0), new Vector2(58, 58));
+            item._imgRankStt = Picture("Mark", content, LeagueArt.MarkUp, left, new Vector2(728, 0), new Vector2(56, 56));
             item._imgRankStt.gameObject.SetActive(false);
         }
 
         var right = new Vector2(1f, 0.5f);
         Color[] pills = { LeagueArt.PlaceColours[0], LeagueArt.PlaceColours[1], LeagueArt.PlaceColours[2], Color.Hex("#8B5E34") };
+        // The cups: the icon at the pill's left end, the count (four digits and more) in the rest.
         foreach (var colour in pills)
-            item._listBgOfCupcount.Add(Picture("CupBg", content, "rounded_rect", right, new Vector2(-120, 0), new Vector2(190, 76),
+            item._listBgOfCupcount.Add(Picture("CupBg", content, "rounded_rect", right, new Vector2(-125, 0), new Vector2(210, 76),
                 colour.WithAlpha(0.85f), sliced: true).gameObject);
-        Picture("Cup", content, LeagueArt.CupIcon, right, new Vector2(-180, 2), new Vector2(62, 62));
-        item._txtCupcount = Caption("Cups", content, "0", 42, Color.White, right, new Vector2(-100, 2), new Vector2(130, 70),
+        Picture("Cup", content, LeagueArt.CupIcon, right, new Vector2(-194, 2), new Vector2(56, 56));
+        item._txtCupcount = Caption("Cups", content, "0", 42, Color.White, right, new Vector2(-92, 2), new Vector2(124, 70),
             outline: true);
+        OneLineFit(item._txtCupcount, 28);
 
         var profile = rt.gameObject.AddComponent<UpdateMyProfile>();
         profile.enabled = false;
         item._updateMyProfile = profile;
         return item;
+    }
+
+    /// <summary>The text stays on one line and shrinks (down to <paramref name="minSize"/>) to fit its box.</summary>
+    private static void OneLineFit(Text text, int minSize)
+    {
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = minSize;
+        text.resizeTextMaxSize = text.fontSize;
     }
 
     private static LoopListViewItem Template(LeagueItem row, string name)
@@ -210,7 +227,7 @@ public static class LeagueScreens
 
         var leagueArea = ShellUi.Full("ListArea", leagueRoot);
         leagueArea.offsetMax = new Vector2(-40, -250);
-        leagueArea.offsetMin = new Vector2(40, 10);
+        leagueArea.offsetMin = new Vector2(40, ListBottom);
         var (leagueView, leagueTop, leagueBottom) = BuildList(leagueArea, labels: true);
         league._scrollView = leagueView;
         league._posRankTop = leagueTop;
@@ -224,7 +241,7 @@ public static class LeagueScreens
         global._listRankData = GlobalEntries();
         var globalArea = ShellUi.Full("ListArea", globalRoot);
         globalArea.offsetMax = new Vector2(-40, -10);
-        globalArea.offsetMin = new Vector2(40, 10);
+        globalArea.offsetMin = new Vector2(40, ListBottom);
         var (globalView, globalTop, globalBottom) = BuildList(globalArea, labels: false);
         global._scrollView = globalView;
         global._posRankTop = globalTop;

@@ -49,11 +49,24 @@ public class RankUpPopup : SingletonUI<RankUpPopup>
         var rewards = Rewards;
         for (int i = 0; i < _listPosMove.Count; i++)
             if (_listPosMove[i].IsAlive()) _listPosMove[i].SetActive(i < rewards.Count);
+        CentreSlots(rewards.Count);
         if (_dim != null) _dim.color = _dim.color.WithAlpha(DimStartAlpha);
         if (_content != null) _content.localScale = Vector3.Zero;
         if (_dim == null) ShowContent(rewards);
         else _dim.TweenFade(DimAlpha, 0.5f).OnComplete(() => ShowContent(rewards));
     }
+
+    /// <summary>Spreads the <paramref name="count"/> shown reward slots evenly about the card's middle, one slot step apart.</summary>
+    private void CentreSlots(int count)
+    {
+        if (_listPosMove.Count < 2 || _listPosMove[0].transform is not RectTransform first || _listPosMove[1].transform is not RectTransform second) return;
+        if (_slotStep == 0f) _slotStep = second.anchoredPosition.X - first.anchoredPosition.X;
+        for (int i = 0; i < count && i < _listPosMove.Count; i++)
+            if (_listPosMove[i].IsAlive() && _listPosMove[i].transform is RectTransform slot)
+                slot.anchoredPosition = new Vector2((i - (count - 1) / 2f) * _slotStep, slot.anchoredPosition.Y);
+    }
+
+    [NonSerialized] private float _slotStep;
 
     private void ShowContent(List<CurrencyInfo> rewards)
     {

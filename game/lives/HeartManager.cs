@@ -123,6 +123,9 @@ public class HeartManager : SingletonBehaviour<HeartManager>
         return now;
     }
 
+    /// <summary>The hearts that came back while the app was closed (or the scene was not shown) are given at once.</summary>
+    protected override void Start() => GetRestoreHeartTxt();
+
     public void CheckAndDelNoti()
     {
         if (idNoti != NoNotification) idNoti = NoNotification;

@@ -27,7 +27,11 @@ public static class RatingScreens
         ShellUi.Image(ShellUi.Full("Dim", root), "dim", Color.White, sliced: false, raycast: true);
         var card = ShellUi.Place("Content", root, Centre, Vector2.Zero, new Vector2(940, 820));
         ShellUi.Image(card, "card", Color.White);
-        Caption("Title", card, title, 72, Palette.Title, Top, new Vector2(0, -90), new Vector2(760, 100));
+        // The title keeps clear of the close button in the card's corner.
+        var caption = Caption("Title", card, title, 72, Palette.Title, Top, new Vector2(-20, -90), new Vector2(620, 100));
+        caption.resizeTextForBestFit = true;
+        caption.resizeTextMinSize = 44;
+        caption.resizeTextMaxSize = 72;
         return (root, card);
     }
 

@@ -14,8 +14,9 @@ namespace ScrewGame.Screens;
 /// <summary>
 /// Scenes that show one screen of the game over a level, for looking at it: "Screens/" followed by a showcase
 /// name (mostly a screen name, e.g. "Screens/WinPopup"). The scene keeps a director across the load of the
-/// gameplay scene; some frames after the level has started it gives the player a purse to show, then opens
-/// the screen, so <c>--scene Screens/WinPopup --frames 120 --screenshot win.png</c> shows the open win screen.
+/// gameplay scene (or the home, see <see cref="Setups"/>); some frames after the scene has started it gives the
+/// player a purse to show, then opens the screen, so <c>--scene Screens/WinPopup --frames 120 --screenshot win.png</c>
+/// shows the open win screen.
 /// </summary>
 public static class ScreenShowcase
 {
@@ -99,6 +100,23 @@ public static class ScreenShowcase
             if (Show(RewardPopupBase.Build) is RewardPopupBase reward) reward.Reward(ItemResourceType.Coin, 250, false);
         },
         ["PlainWinPopup"] = () => Show(_Tollivar.WinPopup.Build),
+        ["League"] = () => { },
+        ["LeagueGlobal"] = () => EngineObject.FindFirstObjectByType<_Tollivar.Scripts.UI.ChallengeMenu>()?._globalButton?.onClick.Invoke(),
+        ["RankUpPopup"] = () => Push(eUIName.RankUpPopup),
+        // The player passes two rows of the league: the rank screen plays the rise.
+        ["RankIndexUpPopup"] = () =>
+        {
+            var data = ScreenCalls.Data;
+            var league = new List<RankData>(data.ListRankData) { data.MyRankData };
+            league.Sort(_Tollivar.Scripts.UI.LeagueContent.SortRankComparison);
+            int mine = league.IndexOf(data.MyRankData);
+            data.MyRankData.CupCount = league[Math.Max(0, mine - 2)].CupCount + 1;
+            if (ScreenCalls.Push(eUIName.RankIndexUpPopup) is _Tollivar.Scripts.UI.RankIndexUpPopup rank) rank.CheckRankAfter();
+        },
+        ["RateUsPopup"] = () => Push(eUIName.RateUsPopup),
+        ["ScrewSkin"] = () => { },
+        ["HomeSettings"] = () => Push(eUIName.SettingPopup, true),
+        ["HomeHearts"] = () => { },
         ["MoreTimePopup"] = () =>
         {
             // The price the scene's configuration object would hold: the screen spends one diamond.
@@ -107,6 +125,55 @@ public static class ScreenShowcase
             Show(MoreTimePopup.Build);
         },
     };
+
+    /// <summary>
+    /// Shows that need a player record set up before their scene loads, or another scene than the level: the
+    /// scene, and what is put in the record first (made then, as the splash makes it). A show without an entry
+    /// here plays in the level scene with the record the scene makes.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (string Scene, Action<GameData> Prepare)> Setups =
+        new Dictionary<string, (string, Action<GameData>)>
+        {
+            ["League"] = (LeagueScene, LeagueOpen),
+            ["LeagueGlobal"] = (LeagueScene, LeagueOpen),
+            ["RankUpPopup"] = (LeagueScene, data =>
+            {
+                LeagueOpen(data);
+                data.RankType = RankType.Gold;
+            }),
+            ["RankIndexUpPopup"] = (GameScenes.GamePlay, LeagueOpen),
+            ["RateUsPopup"] = (GameScenes.GamePlay, data => data.CurrentLevel = 8),
+            ["ScrewSkin"] = (GameScenes.GamePlay, data =>
+            {
+                data.CurrentLevel = 6;
+                data.skinNutSelectedID = 3;
+            }),
+            ["HomeSettings"] = (Home.HomeScene.Name, _ => { }),
+            // Two hearts left, the next one on its way: the home's counter counts down.
+            ["HomeHearts"] = (Home.HomeScene.Name, data =>
+            {
+                data.Heart = 2;
+                data.SaveDateTime = ScrewGame.Lives.HeartManager.Stamp(Engine.EngineClock.Now.AddSeconds(-100));
+            }),
+        };
+
+    private const string LeagueScene = "Home/League";
+
+    /// <summary>A player well into the game: the league open and named, its week worked out.</summary>
+    private static void LeagueOpen(GameData data)
+    {
+        data.CurrentLevel = 30;
+        data.MustGoToProfile = false;
+        data.MustNotiChallenge = false;
+        data.SetUserName("Alex Morgan");
+        data.MyRankData = new RankData(38, data.MyRankData.Name, data.MyRankData.AvatarId);
+        var league = new GameObject("League").AddComponent<_Tollivar.Scripts.UI.LeagueContent>();
+        EngineObject.Destroy(league.gameObject);
+        // Late in the week: the leaders have four-digit counts and the player is far down the list.
+        var opponents = data.ListRankData;
+        for (int i = 0; i < opponents.Count; i++) opponents[i].CupCount = 1480 - 14 * i;
+        data.ListRankData = opponents;
+    }
 
     /// <summary>A screen that no screen name opens, made and shown on the popup layer.</summary>
     private static BaseUI? Show(Func<GameObject> build)
@@ -145,15 +212,29 @@ public class ScreenShowcaseDirector : Behaviour
 
     [NonSerialized] private int _frame = -1;
 
+    [NonSerialized] private string _scene = GameScenes.GamePlay;
+
     protected override void Start()
     {
         DontDestroyOnLoad(gameObject);
-        SceneManager.LoadScene(GameScenes.GamePlay);
+        if (ScreenShowcase.Setups.TryGetValue(show, out var setup))
+        {
+            _scene = setup.Scene;
+            if (!GameData.IsInstanceValid())
+            {
+                var root = new GameObject("ShowcaseRecord");
+                DontDestroyOnLoad(root);
+                if (!ForgekitSample.GameConfigScripts.GameConfig.IsInstanceValid()) root.AddComponent<ForgekitSample.GameConfigScripts.GameConfig>();
+                root.AddComponent<GameData>();
+            }
+            setup.Prepare(GameData.Instance);
+        }
+        SceneManager.LoadScene(_scene);
     }
 
     protected override void Update()
     {
-        if (SceneManager.GetActiveScene().name != GameScenes.GamePlay) return;
+        if (SceneManager.GetActiveScene().name != _scene) return;
         if (++_frame != ScreenShowcase.OpenFrame) return;
         if (ScreenShowcase.Shows.TryGetValue(show, out var step)) step();
     }

@@ -29,7 +29,11 @@ public class ItemGemShop : Behaviour
     protected override void OnEnable()
     {
         if (GameConfig.IsInstanceValid())
-            value = Kind == TypeGemShop.coin ? GameConfig.Instance._coinRewardConfig : GameConfig.Instance._diamondRewardConfig;
+        {
+            var config = GameConfig.Instance;
+            ShopPopup.EnsureRewardAmounts(config);
+            value = Kind == TypeGemShop.coin ? config._coinRewardConfig : config._diamondRewardConfig;
+        }
         if (textValue != null) textValue.text = "x" + value.ToString(CultureInfo.InvariantCulture);
     }
 

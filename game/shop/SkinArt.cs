@@ -23,6 +23,9 @@ public static class SkinArt
     public static string Nut(int id) => "skin_nut_" + id;
     public static string NutUI(int id) => "skin_nut_" + id + "_ui";
     public static string NutTall(int id) => "skin_nut_" + id + "_tall";
+
+    /// <summary>The drive a screw skin puts on the board's screw heads; the first skin's is the board's own cross.</summary>
+    public static string NutDrive(int id) => id == 0 ? "screw_cross" : "skin_nut_" + id + "_drive";
     public static string TabStrip(int tab) => "skin_tabs_" + tab;
 
     public static readonly string[] BackgroundNames = { "Night Teal", "Sunset", "Forest", "Ocean", "Lavender", "Rose" };
@@ -56,6 +59,7 @@ public static class SkinArt
             Define(Nut(id), () => DrawHead(Nut(id), 128, id, Color.White, BoardPpu));
             Define(NutUI(id), () => DrawHead(NutUI(id), 180, id, Palette.Screws[id], UiPpu));
             Define(NutTall(id), () => DrawTall(NutTall(id), id));
+            if (id > 0) Define(NutDrive(id), () => DrawDrive(NutDrive(id), id));
         }
         for (int t = 0; t < 3; t++)
         {
@@ -83,11 +87,16 @@ public static class SkinArt
 
     private static Color Lerp(Color a, Color b, float t) => Color.LerpUnclamped(a, b, t);
 
-    private static Paint Gradient((string top, string bottom) g, float height) => p =>
+    private static Paint Gradient((string top, string bottom) g, float height)
     {
-        float t = p.Y / height;
-        return Lerp(Hex(g.top), Hex(g.bottom), t * t * (3 - 2 * t));
-    };
+        // Parsed once: a paint is asked for every pixel.
+        Color top = Hex(g.top), bottom = Hex(g.bottom);
+        return p =>
+        {
+            float t = p.Y / height;
+            return Lerp(top, bottom, t * t * (3 - 2 * t));
+        };
+    }
 
     private static Sprite DrawBackground(string name, (string top, string bottom) g)
     {
@@ -130,11 +139,11 @@ public static class SkinArt
 
     private static void WoodFace(SpriteCanvas c, Shape face, (string wood, string rim, string light, string grain) w)
     {
-        var wood = Hex(w.wood);
+        Color wood = Hex(w.wood), grainColour = Hex(w.grain);
         c.Fill(face, p =>
         {
             float grain = MathF.Sin(p.Y * 0.21f + MathF.Sin(p.X * 0.045f) * 2.2f) * 0.5f + 0.5f;
-            return Lerp(wood, Hex(w.grain), grain * grain * 0.45f);
+            return Lerp(wood, grainColour, grain * grain * 0.45f);
         });
         c.Fill(Sdf.Intersect(Sdf.InnerBand(face, 4f), p => p.Y - 60f), Hex(w.light, 0.6f));
     }
@@ -192,6 +201,20 @@ public static class SkinArt
         c.Fill(Drive(style, cx, cx, r), Palette.ScrewInner(colour));
         c.Fill(Sdf.Arc(cx, cx, r * 0.9f, size * 0.018f, 195, 70), Color.White.WithAlpha(0.7f));
         return Make(c, name, default, ppu);
+    }
+
+    /// <summary>
+    /// A skin's drive for the board's heads, drawn as the board's cross is: white (tinted lighter than the head)
+    /// with a recess shadow, in the same frame.
+    /// </summary>
+    private static Sprite DrawDrive(string name, int style)
+    {
+        var c = new SpriteCanvas(128, 128);
+        var drive = Drive(style, 64, 65, 55);
+        c.Fill(Sdf.Translate(Sdf.Offset(drive, 3f), 0, -2f), Hex("#000000", 0.35f));
+        c.Fill(Sdf.Offset(drive, 1.5f), Hex("#595959", 0.9f));
+        c.Fill(drive, SpriteCanvas.Linear(39, 40, Color.White, 89, 90, Hex("#DBDBDB")));
+        return Make(c, name, default, BoardPpu);
     }
 
     /// <summary>The screw standing: head on top of a threaded shaft.</summary>

@@ -137,7 +137,25 @@ public sealed class RemoteConfigClient
         lock (_gate) _throttledEnd = endUtc;
     }
 
+    /// <summary>The fetch on its worker task: whatever goes wrong, it ends as a failure, never as a pending fetch.</summary>
     private void Fetch(TimeSpan cacheExpiration, string[] sources)
+    {
+        try
+        {
+            FetchSources(cacheExpiration, sources);
+        }
+        catch (RemoteConfigException)
+        {
+            throw;
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "Remote configuration fetch");
+            throw Fail(FetchFailureReason.Error, ex.Message, ex);
+        }
+    }
+
+    private void FetchSources(TimeSpan cacheExpiration, string[] sources)
     {
         var now = EngineClock.UtcNow;
         lock (_gate)

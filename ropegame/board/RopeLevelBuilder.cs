@@ -3,6 +3,8 @@ using Engine;
 using Engine.UI;
 using Platform.Rope;
 using RopeGame.Flow;
+using RopeGame.Screens;
+using RopeGame.Skills;
 
 namespace RopeGame.Board;
 
@@ -41,6 +43,7 @@ public static class RopeLevelBuilder
         if (!CommonUI.Instance.IsAlive()) new GameObject("Rope Shell").AddComponent<CommonUI>();
         new GameObject("Common Event").AddComponent<CommonEvent>();
         new GameObject("Game Manager").AddComponent<GameManager>();
+        new GameObject("Time System").AddComponent<TimeSystem>();
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.rotation = QuaternionUtil.Euler(90f, 0f, 0f);
@@ -89,7 +92,6 @@ public static class RopeLevelBuilder
         ground.transform.localScale = new Vector3(4f, 1f, 4f);
         ground.GetComponent<MeshRenderer>()!.enabled = false;
         board.ground = ground.transform;
-        RopeLook.Backdrop(boardGo.transform, new Vector3(centre.X, -0.7f, centre.Z), 48f);
 
         var ropeGroup = new GameObject("Ropes").transform;
         ropeGroup.SetParent(boardGo.transform, false);
@@ -100,8 +102,8 @@ public static class RopeLevelBuilder
 
         for (int i = 0; i < data.ropes.Length; i++) BuildRope(ropeGroup, data.ropes[i], i, data);
 
-        if (data.hand != null) BuildHand(data.hand);
-        board.timerText = BuildHud(levelNumber > 0 ? (challenge ? "Challenge " : "Level ") + levelNumber : "Level");
+        GameplayHudBuilder.Build(cam);
+        if (data.hand != null || levelNumber == 1) BuildHand(data);
         return board;
     }
 
@@ -260,49 +262,40 @@ public static class RopeLevelBuilder
     }
 
     /// <summary>
-    /// The hand hint: the tutorial gesture drives an unseen object (a press, then a move in world x to the
-    /// gesture's end), and the hand drawn over the board follows it from the pin to the target cell.
+    /// The hand hint: it presses a pin and drags it to a cell, again and again until the player lets go of a pin.
+    /// The level's hand names the pin's cell and the target; without one (a first level authored without it) it
+    /// presses the first rope's end pin and drags it towards the near edge of the board.
     /// </summary>
-    private static void BuildHand(RopeHandData hand)
+    private static void BuildHand(RopeLevelData data)
     {
-        var driver = new GameObject("Tutorial");
-        driver.transform.position = new Vector3(TutorialHand.GestureStartX, HandHeight, 0f);
-        var view = new GameObject("Hand");
-        view.transform.SetParent(driver.transform, false);
-        var follow = view.AddComponent<TutorialHand>();
-        follow.from = new Vector3(hand.from[0], HandHeight, hand.from[1]);
-        follow.to = new Vector3(hand.to[0], HandHeight, hand.to[1]);
-        var skin = Color.Hex("#FFF6E8");
-        var edge = Color.Hex("#5A3A22");
-        // Seen from above: the finger tip on the point, the finger and the palm below it on the screen.
-        Flat(RopeLook.DiskObject("Tip Edge", view.transform, new Vector3(0f, -0.02f, 0f), 0.3f, edge));
-        Flat(RopeLook.DiskObject("Tip", view.transform, Vector3.Zero, 0.24f, skin));
-        RopeLook.Part(PrimitiveType.Cube, "Finger Edge", view.transform, new Vector3(0f, -0.02f, -0.45f), new Vector3(0.6f, 0.01f, 0.9f), edge, unlit: true);
-        RopeLook.Part(PrimitiveType.Cube, "Finger", view.transform, new Vector3(0f, 0f, -0.45f), new Vector3(0.48f, 0.01f, 0.9f), skin, unlit: true);
-        Flat(RopeLook.DiskObject("Palm Edge", view.transform, new Vector3(0.1f, -0.02f, -1.25f), 0.62f, edge));
-        Flat(RopeLook.DiskObject("Palm", view.transform, new Vector3(0.1f, 0f, -1.25f), 0.54f, skin));
-        driver.AddComponent<Tutorial>();
-
-        static void Flat(GameObject disk) => disk.transform.localRotation = QuaternionUtil.Euler(90f, 0f, 0f);
-    }
-
-    private static Text BuildHud(string caption)
-    {
-        var hudGo = HudCanvas("Gameplay HUD");
-
-        var rim = Node("Timer Rim", hudGo.transform, new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(312f, 108f)).gameObject.AddComponent<Image>();
-        rim.color = Color.Hex("#E3C9A0");
-        rim.raycastTarget = false;
-        var panel = Node("Timer Panel", hudGo.transform, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(300f, 96f));
-        var bg = panel.gameObject.AddComponent<Image>();
-        bg.color = Color.Hex("#FFF6E8");
-        bg.raycastTarget = false;
-
-        var title = Label("Level Caption", hudGo.transform, caption, 64, Color.Hex("#FFF6E8"));
-        Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(700f, 90f));
-        var timer = Label("Timer", panel, "", 56, Color.Hex("#5A3A22"));
-        Place(timer.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 96f));
-        return timer;
+        Vector3 from, to;
+        if (data.hand is { } given)
+        {
+            from = new Vector3(given.from[0], HandHeight, given.from[1]);
+            to = new Vector3(given.to[0], HandHeight, given.to[1]);
+        }
+        else
+        {
+            if (data.ropes.Length == 0 || data.ropes[0].ends.Length == 0) return;
+            var end = data.ropes[0].ends[0];
+            from = new Vector3(end[0], HandHeight, end[1]);
+            to = new Vector3(end[0], HandHeight, 0f);
+        }
+        var hand = new GameObject("Tutorial Hand");
+        hand.transform.position = from;
+        var canvasGo = new GameObject("Canvas", rectTransform: true);
+        canvasGo.transform.SetParent(hand.transform, false);
+        canvasGo.transform.localRotation = QuaternionUtil.Euler(90f, 0f, 0f);
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.sortingOrder = 40;
+        var rt = (RectTransform)canvasGo.transform;
+        rt.sizeDelta = new Vector2(160f, 160f);
+        rt.localScale = new Vector3(0.012f, 0.012f, 0.012f);
+        var picture = Node("Hand", canvasGo.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(160f, 160f)).gameObject.AddComponent<Image>();
+        picture.sprite = Resources.Load<Sprite>("hand");
+        picture.raycastTarget = false;
+        hand.AddComponent<Tutorial>().dragTo = to;
     }
 
     private static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -17,6 +17,7 @@ public sealed class VGameObj : Behaviour
     public const string ObjectName = "Velmor";
 
     private static VGameObj? _instance;
+    private static volatile bool _stopped;
 
     private bool gameStop;
     private List<IPioneerService>? pioneerServices;
@@ -51,6 +52,9 @@ public sealed class VGameObj : Behaviour
     /// <summary>True between a game stop and the next continue.</summary>
     public bool GameStopped => gameStop;
 
+    /// <summary>True between a game stop and the next continue (from the stop handlers on); any thread may ask.</summary>
+    public static bool IsGameStopped => _stopped;
+
     public List<IPioneerService> PioneerServices => pioneerServices ??= VGenerics.GetInstances<IPioneerService>();
 
     public List<ITerminalService> TerminalServices => terminalServices ??= VGenerics.GetInstances<ITerminalService>();
@@ -75,6 +79,7 @@ public sealed class VGameObj : Behaviour
     internal static void ResetState()
     {
         _instance = null;
+        _stopped = false;
         ApplicationRunning = false;
         OnUpdate = null;
         OnGameStop = null;
@@ -115,6 +120,7 @@ public sealed class VGameObj : Behaviour
     {
         if (gameStop) return;
         gameStop = true;
+        _stopped = true;
         Logger.Info("On Game Stop");
         try { OnGameStop?.Invoke(null, EventArgs.Empty); }
         catch (Exception ex) { Logger.Error(ex); }
@@ -129,6 +135,7 @@ public sealed class VGameObj : Behaviour
     {
         if (!gameStop) return;
         gameStop = false;
+        _stopped = false;
         Logger.Info("On Game Continue");
         foreach (var service in PioneerServices)
         {

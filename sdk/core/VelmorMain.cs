@@ -39,8 +39,8 @@ public static class VelmorMain
     /// <summary>
     /// Registers the SDK's start-up routines with the engine, in their phases: before the splash the data
     /// folder and the device facts, before the first scene the start sequence, after the first scene the
-    /// main-thread queue, the action scheduler, play-time and retention tracking and the event-log
-    /// switches. The app calls this once, before it loads its first scene.
+    /// main-thread queue, the action scheduler, play-time and retention tracking, the event-log
+    /// switches and the log queue when an earlier run left messages parked. The app calls this once, before it loads its first scene.
     /// </summary>
     public static void RegisterHooks()
     {
@@ -52,6 +52,7 @@ public static class VelmorMain
         StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.PlayTimeCheckService.Init", PlayTimeCheckService.Init);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.RetentionCheckService.Init", RetentionCheckService.Init);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.AnalyticConfigs.AssignEvent", AnalyticConfigs.AssignEvent);
+        StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.LogSendService.OnStart", LogSendService.OnStart);
         StartupHooks.Register(StartupPhase.AfterFirstScene, "Velmor.CorePopupForceUpdate.Init", CorePopupForceUpdate.Init);
     }
 

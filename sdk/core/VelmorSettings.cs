@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Engine;
 using Velmor.VelmorCore.Scripts.Loggers;
 using Velmor.VelmorCore.Scripts.Utils;
@@ -7,8 +9,9 @@ namespace Velmor.VelmorCore.Scripts;
 /// <summary>
 /// Where the SDK's HTTP services are and how long their requests may take. Read once from
 /// "VelmorSettings.json" in the "data/Sdk" folder of the persistent data folder, else from
-/// "Sdk/VelmorSettings.json" in the assets; members missing from the file keep the defaults below.
-/// The defaults point at this machine, so nothing leaves it unless a settings file says so.
+/// "Sdk/VelmorSettings.json" in the assets; members missing from the file, or refused, keep the
+/// defaults below. The defaults point at this machine, so nothing leaves it unless a settings file says
+/// so; the app points the addresses no file names at its local stand-in of the publisher's services.
 /// </summary>
 public sealed class VelmorSettings
 {
@@ -53,24 +56,42 @@ public sealed class VelmorSettings
         lock (Gate) _current = null;
     }
 
-    /// <summary>The settings of the data folder's file, else of the assets' file, else the defaults; bad addresses fall back to the defaults.</summary>
+    /// <summary>The shortest and longest time-out a settings file may give, in seconds.</summary>
+    public const double MinTimeoutSeconds = 1, MaxTimeoutSeconds = 600;
+
+    private readonly HashSet<string> named = new(StringComparer.Ordinal);
+
+    /// <summary>Whether a settings file gave this member (by its name, e.g. "eventLogBaseUrl") a value that was taken.</summary>
+    public bool Names(string member) => named.Contains(member);
+
+    /// <summary>
+    /// The settings of the data folder's file, else of the assets' file, else the defaults. Each member is
+    /// checked on its own: an address that is not http or https, a time-out that is not a number of
+    /// seconds from <see cref="MinTimeoutSeconds"/> to <see cref="MaxTimeoutSeconds"/> (1e13, "Infinity"),
+    /// or a value of the wrong kind is refused with a log line, and that member keeps its default.
+    /// </summary>
     public static VelmorSettings Load()
     {
+        string dataFolder;
+        try { dataFolder = Application.persistentDataPath ?? ""; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { dataFolder = ""; }
         var candidates = new[]
         {
-            Path.Combine(VFile.PersistentDataPath, VFile.Folder, "Sdk", FileName),
+            Path.Combine(dataFolder, VFile.Folder, "Sdk", FileName),
             Path.Combine(Resources.AssetsRoot, "Sdk", FileName),
         };
         foreach (var path in candidates)
         {
             if (!File.Exists(path)) continue;
+            var settings = new VelmorSettings();
             try
             {
-                var settings = JsonUtil.FromJson<VelmorSettings>(File.ReadAllText(path)) ?? new VelmorSettings();
-                settings.Validate(path);
+                using var document = JsonDocument.Parse(File.ReadAllText(path));
+                if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+                foreach (var member in document.RootElement.EnumerateObject()) settings.Take(member, path);
                 return settings;
             }
-            catch (Exception ex)
+            catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
                 Logger.Warning("The SDK settings " + path + " cannot be read; the defaults are used: " + ex.Message);
                 return new VelmorSettings();
@@ -81,24 +102,50 @@ public sealed class VelmorSettings
 
     private static CoreLogger Logger => VSingleton<CoreLogger>.Instance;
 
-    private void Validate(string path)
+    /// <summary>Takes one member of a settings file when its value is sound; otherwise logs it and keeps the default.</summary>
+    private void Take(JsonProperty member, string path)
     {
-        var defaults = new VelmorSettings();
-        eventLogBaseUrl = CheckedUrl(eventLogBaseUrl, defaults.eventLogBaseUrl, nameof(eventLogBaseUrl), path);
-        configGatewayBaseUrl = CheckedUrl(configGatewayBaseUrl, defaults.configGatewayBaseUrl, nameof(configGatewayBaseUrl), path);
-        netCheckUrl = CheckedUrl(netCheckUrl, defaults.netCheckUrl, nameof(netCheckUrl), path);
-        netCheckUrlFa = CheckedUrl(netCheckUrlFa, defaults.netCheckUrlFa, nameof(netCheckUrlFa), path);
-        netCheckUrlZh = CheckedUrl(netCheckUrlZh, defaults.netCheckUrlZh, nameof(netCheckUrlZh), path);
-        if (!(eventLogTimeoutSeconds > 0)) eventLogTimeoutSeconds = defaults.eventLogTimeoutSeconds;
-        if (!(configTimeoutSeconds > 0)) configTimeoutSeconds = defaults.configTimeoutSeconds;
+        switch (member.Name)
+        {
+            case nameof(eventLogBaseUrl): TakeUrl(member, path, ref eventLogBaseUrl); break;
+            case nameof(configGatewayBaseUrl): TakeUrl(member, path, ref configGatewayBaseUrl); break;
+            case nameof(netCheckUrl): TakeUrl(member, path, ref netCheckUrl); break;
+            case nameof(netCheckUrlFa): TakeUrl(member, path, ref netCheckUrlFa); break;
+            case nameof(netCheckUrlZh): TakeUrl(member, path, ref netCheckUrlZh); break;
+            case nameof(eventLogTimeoutSeconds): TakeSeconds(member, path, ref eventLogTimeoutSeconds); break;
+            case nameof(configTimeoutSeconds): TakeSeconds(member, path, ref configTimeoutSeconds); break;
+        }
     }
 
-    private static string CheckedUrl(string? value, string fallback, string name, string path)
+    private void TakeUrl(JsonProperty member, string path, ref string field)
     {
+        string? value = null;
+        if (member.Value.ValueKind == JsonValueKind.String)
+        {
+            try { value = member.Value.GetString(); }
+            catch (InvalidOperationException) { }
+        }
         if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            return value!.TrimEnd('/');
-        Logger.Warning($"The SDK setting {name} in {path} is not an http or https address; {fallback} is used");
-        return fallback;
+        {
+            field = value!.TrimEnd('/');
+            named.Add(member.Name);
+            return;
+        }
+        Logger.Warning($"The SDK setting {member.Name} in {path} is not an http or https address; {field} is used");
+    }
+
+    private void TakeSeconds(JsonProperty member, string path, ref double field)
+    {
+        if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetDouble(out var seconds) &&
+            double.IsFinite(seconds) && seconds >= MinTimeoutSeconds && seconds <= MaxTimeoutSeconds)
+        {
+            field = seconds;
+            named.Add(member.Name);
+            return;
+        }
+        Logger.Warning(string.Format(CultureInfo.InvariantCulture,
+            "The SDK setting {0} in {1} must be a number of seconds from {2} to {3}, not {4}; {5} is used",
+            member.Name, path, MinTimeoutSeconds, MaxTimeoutSeconds, member.Value.GetRawText(), field));
     }
 
     /// <summary>A base address joined with a path ("/event-log-v2").</summary>

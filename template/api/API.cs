@@ -161,13 +161,8 @@ public partial class API : SingletonBehaviour<API>
     /// Whether an app with that package is installed and can be launched. Only an Android device can tell;
     /// this build asks the platform's installed-apps stand-in, where a package is not installed unless marked so.
     /// </summary>
-    public bool IsAppInstalled(string bundleID)
-    {
-        if (Application.platform != RuntimePlatform.Android) return false;
-        Log.Info(" ********LaunchOtherApp " + bundleID);
-        Log.Info("********* null " + bundleID);
-        return Platform.Apps.InstalledApps.IsInstalled(bundleID);
-    }
+    public bool IsAppInstalled(string bundleID) =>
+        Application.platform == RuntimePlatform.Android && Forgekit.Assistants.Helper.Utility.AskLaunchIntent(bundleID);
 
     /// <summary>The build's platform: an Android build.</summary>
     public bool IsIOS() => false;

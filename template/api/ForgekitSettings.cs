@@ -37,7 +37,8 @@ public class AdsIdsGroup
 
 /// <summary>
 /// The facade's settings asset "ForgekitSettings": the build version, feature switches, and the ids and keys
-/// that configure the ad, analytics and attribution back-ends. Nothing in the game reads these values beyond
+/// that configure the ad, analytics and attribution back-ends. Keys and unit ids live only in the asset
+/// ("assets/ForgekitSettings.json"): here they are empty, so a build without the asset carries none. Nothing in the game reads these values beyond
 /// loading the asset, except the version check, which compares <see cref="latestVersion"/> (the newest
 /// version in the store; empty means this build's) with the running version.
 /// </summary>
@@ -55,7 +56,7 @@ public class ForgekitSettings : DataAsset
     public bool useFirebase = true;
 
     public MMPType mmpType = MMPType.None;
-    public string appsFlyerDevKey = "Xq7dK2mPz9LrT4vBn8WcYa";
+    public string appsFlyerDevKey = "";
     public string appsFlyerAppId = "";
     public string adjustAppToken = "";
     public string singularApiKey = "";
@@ -68,22 +69,18 @@ public class ForgekitSettings : DataAsset
     public bool useNativeAds;
     public bool mixAdmobWithMediation = true;
 
-    public string admobAppId = "ca-app-pub-3940256099942544~3347511713";
-    public AdsIdsGroup[] admobAppOpenIds =
-    {
-        new() { placement = AppOpenPlacement.app_open_ads, adsIds = new[] { "ca-app-pub-2185432867112940/1101000001", "ca-app-pub-2185432867112940/1101000002", "ca-app-pub-2185432867112940/1101000003" } },
-        new() { placement = AppOpenPlacement.app_open_resume, adsIds = new[] { "ca-app-pub-2185432867112940/1102000001", "ca-app-pub-2185432867112940/1102000002", "ca-app-pub-2185432867112940/1102000003" } },
-    };
-    public string[] admobBannerIds = { "ca-app-pub-3940256099942544/6300978111" };
-    public string[] admobInterstitialIds = { "ca-app-pub-2185432867112940/2201000001", "ca-app-pub-2185432867112940/2201000002", "ca-app-pub-2185432867112940/2201000003" };
-    public string[] admobRewardedIds = { "ca-app-pub-2185432867112940/3301000001", "ca-app-pub-2185432867112940/3301000002", "ca-app-pub-2185432867112940/3301000003" };
-    public string[] admobNativeIds = { "ca-app-pub-2185432867112940/4401000001", "ca-app-pub-2185432867112940/4401000002", "ca-app-pub-2185432867112940/4401000003" };
+    public string admobAppId = "";
+    public AdsIdsGroup[] admobAppOpenIds = Array.Empty<AdsIdsGroup>();
+    public string[] admobBannerIds = Array.Empty<string>();
+    public string[] admobInterstitialIds = Array.Empty<string>();
+    public string[] admobRewardedIds = Array.Empty<string>();
+    public string[] admobNativeIds = Array.Empty<string>();
 
-    public string ironSourceAppKey = "1c2d9e8f7";
-    public string maxSdkKey = "q3v8K1x0N7b4L2m9Z5c6R1t8Y3u0I7o4P2a9S6d5F1g8H3j0K7l4Z2x9C6v5B1n8M3q0W7e4R2t9Y6u5_Ab9_C";
-    public string maxBannerId = "a1b2c3d4e5f60718";
-    public string maxInterstitialId = "0f1e2d3c4b5a6978";
-    public string maxRewardedId = "9a8b7c6d5e4f3021";
+    public string ironSourceAppKey = "";
+    public string maxSdkKey = "";
+    public string maxBannerId = "";
+    public string maxInterstitialId = "";
+    public string maxRewardedId = "";
 
     /// <summary>The newest version of the game in the store; empty (the default) means this build is the newest.</summary>
     public string latestVersion = "";

@@ -9,15 +9,18 @@ using ForgekitSample.Scripts.FirebaseServices;
 /// first use; every change writes the whole record back at once. Currency, lives, sound and music changes
 /// are announced through the static events (an event without subscribers is skipped).
 /// <para>
-/// A stored text that does not read back is kept under "data.unreadable" (and logged) before a new
-/// record takes its place, so a damaged record is never lost silently.
+/// A stored value that does not read back is kept under "data.unreadable" (and logged) before a new
+/// record takes its place, so a damaged record is never lost silently; the copies kept before move on to
+/// "data.unreadable.2" and "data.unreadable.3", and older ones are dropped.
 /// </para>
 /// </summary>
 public static class SessionPref
 {
     public const string DataKey = "data";
-    /// <summary>Where an unreadable stored record is kept.</summary>
+    /// <summary>Where an unreadable stored record is kept (the latest one; earlier ones under ".2" and ".3").</summary>
     public const string UnreadableDataKey = "data.unreadable";
+    /// <summary>How many unreadable records are kept.</summary>
+    public const int KeptUnreadableRecords = 3;
     /// <summary>Format of the refill times (invariant culture, local time).</summary>
     public const string TimeFormat = "dd/MM/yyyy HH:mm:ss";
 
@@ -81,18 +84,41 @@ public static class SessionPref
             SavePlayerPref();
             return;
         }
-        var text = PlayerPrefs.GetString(DataKey);
+        var text = StoredText();
         try
         {
             currentData = JsonUtility.FromJson<CurrentData>(text);
         }
         catch (JsonFormatException ex)
         {
+            KeepUnreadable(text);
             Log.Error($"SessionPref: the stored \"{DataKey}\" record cannot be read ({ex.Message}); it is kept under \"{UnreadableDataKey}\" and a new record starts");
-            PlayerPrefs.SetString(UnreadableDataKey, text);
             currentData = new CurrentData();
             SavePlayerPref();
         }
+    }
+
+    /// <summary>The key under which the n-th latest unreadable record is kept (1: the latest).</summary>
+    public static string UnreadableKey(int n) => n <= 1 ? UnreadableDataKey : UnreadableDataKey + "." + n;
+
+    /// <summary>The stored "data" as text; a number stored there by mistake is kept as its text too.</summary>
+    private static string StoredText()
+    {
+        const string notText = "\u0000not text";
+        var text = PlayerPrefs.GetString(DataKey, notText);
+        if (!ReferenceEquals(text, notText)) return text;
+        var number = PlayerPrefs.GetFloat(DataKey, float.NaN);
+        return float.IsNaN(number)
+            ? PlayerPrefs.GetInt(DataKey).ToString(CultureInfo.InvariantCulture)
+            : number.ToString("R", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Keeps <paramref name="text"/> as the latest unreadable record; the earlier ones move one place on.</summary>
+    private static void KeepUnreadable(string text)
+    {
+        for (int n = KeptUnreadableRecords; n > 1; n--)
+            if (PlayerPrefs.HasKey(UnreadableKey(n - 1))) PlayerPrefs.SetString(UnreadableKey(n), PlayerPrefs.GetString(UnreadableKey(n - 1)));
+        PlayerPrefs.SetString(UnreadableKey(1), text);
     }
 
     /// <summary>Writes the whole current record under "data".</summary>

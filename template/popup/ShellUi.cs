@@ -108,6 +108,16 @@ public static class ShellUi
         return t;
     }
 
+    /// <summary>A picture at a place; sliced pictures stretch by their borders.</summary>
+    public static Image Picture(string name, Transform parent, string sprite, Vector2 anchor, Vector2 position, Vector2 size,
+        Color? color = null, bool sliced = false) =>
+        Image(Place(name, parent, anchor, position, size), sprite, color ?? Color.White, sliced);
+
+    /// <summary>A text at a place, bold by default.</summary>
+    public static Text Caption(string name, Transform parent, string text, int size, Color color, Vector2 anchor, Vector2 position,
+        Vector2 box, TextAnchor align = TextAnchor.MiddleCenter, bool outline = false, bool bold = true) =>
+        Label(Place(name, parent, anchor, position, box), text, size, color, bold ? FontStyle.Bold : FontStyle.Normal, align, outline);
+
     /// <summary>A rounded button with a white outlined caption and the press feedback.</summary>
     public static Button TextButton(string name, Transform parent, string sprite, string caption, Vector2 anchor, Vector2 position,
         Vector2 size, int fontSize = 56)

@@ -1,4 +1,5 @@
 using Forgekit.SaveData;
+using ForgekitSample.GameConfigScripts;
 using ForgekitSample.GameDataScripts.Scripts;
 
 namespace Forgekit.GameDataScripts;
@@ -11,12 +12,16 @@ public static class SaveGameData
 
     public static void LoadData<T>(eData key, ref T variable) => new SaveUtility<T>().LoadData(key, ref variable);
 
-    /// <summary>Gives the record holder a fresh record, loads every key into it in key order, then marks it loaded.</summary>
+    /// <summary>
+    /// Gives the record holder a fresh record, loads every key into it in key order, brings loaded values
+    /// within the record's rules (<see cref="LoadedRecordRules"/>), then marks it loaded.
+    /// </summary>
     public static void LoadAllData()
     {
         var holder = GameData.Instance;
         holder.Data = new DataField();
         GameDataControl.LoadAllData();
+        LoadedRecordRules.Apply(holder.Data, GameConfig.IsInstanceValid() ? GameConfig.Instance.TotalLevel : null);
         holder.OnAllDataLoaded();
     }
 

@@ -39,14 +39,22 @@ public class SaveUtility<T>
     }
 
     /// <summary>
-    /// Reads the key's file into <paramref name="variable"/>, which holds the default on entry. A
-    /// missing file gets the default written; content that does not parse is logged and replaced by the
-    /// default; a file that cannot be read at all is logged and moved aside, keeping the default.
+    /// Reads the key's file into <paramref name="variable"/>, which holds the default on entry. A missing
+    /// file gets the default written. A file that cannot be read or parsed (or a folder in its place) is
+    /// first kept aside under a new name (<see cref="DamagedFiles"/>, logged with that name), then the
+    /// default is written; a parse failure also logs the key's name and then the key's name, " : " and the
+    /// error. Nothing leaves this call: the load of the other keys always goes on.
     /// </summary>
     public void LoadData(eData key, ref T variable)
     {
         if (!HasScrambleKey(key)) return;
         var path = GetPath(key);
+        if (Directory.Exists(path))
+        {
+            KeepAside(key, path, "is a folder, not a save file");
+            SaveData(key, variable);
+            return;
+        }
         if (!File.Exists(path))
         {
             SaveData(key, variable);
@@ -61,23 +69,28 @@ public class SaveUtility<T>
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error(key + " : " + ex.Message);
-            KeepAside(key, path);
+            KeepAside(key, path, "cannot be read");
+            SaveData(key, variable);
             return;
         }
 
         try
         {
-            var text = ByteToString(bytes);
+            var text = StrictUtf8.GetString(ToByte(bytes));
             RequireValueMember(text);
             variable = JsonUtility.FromJson<SaveUtility<T>>(text).value;
         }
         catch (Exception ex)
         {
             Log.Info(key.ToString());
+            KeepAside(key, path, "does not hold a readable save record");
             SaveData(key, variable);
             Log.Error(key + " : " + ex.Message);
         }
     }
+
+    /// <summary>Content that is not UTF-8 is damaged: decoding it with replacement characters would hide that.</summary>
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
     /// A record that parses but has no "value" (another kind of record) would silently load T's zero;
@@ -90,21 +103,9 @@ public class SaveUtility<T>
             throw new FormatException("the file holds no save record");
     }
 
-    /// <summary>Renames an unreadable file so that the default written later cannot overwrite it.</summary>
-    private static void KeepAside(eData key, string path)
-    {
-        var aside = path + ".unreadable";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = path + ".unreadable" + n;
-        try
-        {
-            File.Move(path, aside);
-            Log.Warning(key + " : the unreadable save file was kept as " + Path.GetFileName(aside));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(key + " : the unreadable save file could not be moved aside: " + ex.Message);
-        }
-    }
+    /// <summary>Moves the key's file aside so that the default written next cannot overwrite it.</summary>
+    private static void KeepAside(eData key, string path, string problem) =>
+        DamagedFiles.KeepAside(path, "Save file of " + key, problem);
 
     /// <summary>The device identifier must not be empty: it is the scramble key and is cycled by its length.</summary>
     private bool HasScrambleKey(eData key)

@@ -156,12 +156,27 @@ public static class Utility
     /// else the answer is false without asking. On Android this build asks the platform's installed-apps
     /// stand-in, where a package is not installed unless marked so.
     /// </summary>
-    public static bool IsAppInstalled(string bundleID)
+    public static bool IsAppInstalled(string bundleID) => IsAndroid() && AskLaunchIntent(bundleID);
+
+    /// <summary>
+    /// Asks the device for a launch entry of the package and logs by the answer: "exist" when there is one,
+    /// "null" when there is none or the question failed (the failure logged first). Android only.
+    /// </summary>
+    public static bool AskLaunchIntent(string bundleID)
     {
-        if (!IsAndroid()) return false;
         Log.Info(" ********LaunchOtherApp " + bundleID);
-        Log.Info("********* null " + bundleID);
-        return Platform.Apps.InstalledApps.IsInstalled(bundleID);
+        bool found;
+        try
+        {
+            found = Platform.Apps.InstalledApps.IsInstalled(bundleID);
+        }
+        catch (Exception ex)
+        {
+            Log.Info("exception" + ex.Message);
+            found = false;
+        }
+        Log.Info(found ? "**** exist " + bundleID : "********* null " + bundleID);
+        return found;
     }
 
     // ---- collections and objects --------------------------------------------------------------

@@ -48,21 +48,22 @@ public class AnalyticsRunTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_level_started_before_the_client_is_ready_sends_only_its_deferred_start_events(bool offline)
+    public void A_level_started_before_the_client_is_ready_sends_all_its_start_events_once_it_is(bool offline)
     {
         Run("GamePlay", offline);
 
-        // "level_start_2" carries no parameters and went out before the client was up: dropped.
+        // Sent before the client was up, the start events wait for it, "level_start_2" without parameters too.
         var start = new[]
         {
             "level_start {\"level\":\"2\",\"current_gold\":0}",
+            "level_start_2 {}",
             "game_level_start {\"game_level\":\"2\"}",
         };
         Assert.Equal(start, Lines());
         Assert.Contains(offline ? "Fetch encountered an error." : "Fetch completed successfully!", PlayerLog);
 
         // A second launch plays the level again: the client's own level start goes straight to the client,
-        // which has not started yet, so only the same two events follow.
+        // which has not started yet, so only the same three events follow.
         Run("GamePlay", offline);
         Assert.Equal(start.Concat(start), Lines());
     }

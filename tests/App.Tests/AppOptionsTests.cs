@@ -10,13 +10,15 @@ public class AppOptionsTests
         var (o, error) = AppOptions.Parse(new[]
         {
             "--data-dir", "/tmp/d", "--device-id", "abc", "--offline", "--scene", "Home", "--level", "12",
-            "--frames", "120", "--screenshot", "shot.png", "--headless", "--seed", "-7",
+            "--frames", "120", "--screenshot", "shot.png", "--headless", "--seed", "-7", "--sdk-url", "https://logs.example.com/",
+            "--debug", "--bundle-url", "http://127.0.0.1:5000",
         });
         Assert.Null(error);
         Assert.Equal(new AppOptions
         {
             DataDir = "/tmp/d", DeviceId = "abc", Offline = true, Scene = "Home", Level = 12, Frames = 120,
-            Screenshot = "shot.png", Headless = true, Seed = -7,
+            Screenshot = "shot.png", Headless = true, Seed = -7, SdkUrl = "https://logs.example.com",
+            Debug = true, BundleUrl = "http://127.0.0.1:5000",
         }, o);
     }
 
@@ -48,6 +50,13 @@ public class AppOptionsTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
     [InlineData(new[] { "--offline=yes" }, "--offline takes no value")]
     [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--sdk-url" }, "--sdk-url needs an http or https address")]
+    [InlineData(new[] { "--sdk-url", "ftp://x" }, "--sdk-url needs an http or https address")]
+    [InlineData(new[] { "--sdk-url", "logs.example.com" }, "--sdk-url needs an http or https address")]
+    [InlineData(new[] { "--debug=1" }, "--debug takes no value")]
+    [InlineData(new[] { "--bundle-url" }, "--bundle-url needs an address")]
+    [InlineData(new[] { "--bundle-url", "file:///etc/passwd" }, "--bundle-url needs an http or https address")]
+    [InlineData(new[] { "--bundle-url", "127.0.0.1:5000" }, "--bundle-url needs an http or https address")]
     public void Bad_options_are_refused_with_a_clear_reason(string[] args, string reason)
     {
         var (o, error) = AppOptions.Parse(args);

@@ -37,6 +37,25 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Main_menu_starts_the_rope_game_through_its_start_scene_and_debug_turns_its_tools_on()
+    {
+        var first = Path.Combine(_dir, "rope");
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 30, DataDir = first, DeviceId = "X", Scene = "Main Menu" }));
+        Assert.NotNull(SceneManager.GetSceneByName("Main Menu"));
+        Assert.True(RopeGame.Flow.LoadingManager.Instance!.IsShowing, "the start scene's loading bar is still filling");
+        Assert.NotNull(RopeGame.Flow.CustomAdManager.Instance);
+        // A first launch goes on into level 1 over the home; the next one stays home, with the developer tools.
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 400, DataDir = first, DeviceId = "X", Scene = "Main Menu" }));
+        Assert.NotNull(SceneManager.GetSceneByName("Main Menu"));
+        Assert.NotNull(SceneManager.GetSceneByName("Level 1"));
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 400, DataDir = first, DeviceId = "X", Scene = "Main Menu", Debug = true }));
+        Assert.NotNull(SceneManager.GetSceneByName("Main Menu"));
+        Assert.Null(SceneManager.GetSceneByName("Level 1"));
+        Assert.NotNull(RopeGame.Shell.ButtonShow.Instance);
+        Assert.Equal(RopeGame.Flow.UIStateGame.MENU, RopeGame.Flow.CommonUI.Instance!.state);
+    }
+
+    [Fact]
     public void A_first_headless_start_writes_the_player_record_into_the_given_data_folder()
     {
         Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Frames = 5, DataDir = _dir, DeviceId = "X" }));
@@ -63,6 +82,41 @@ public class HeadlessRunTests : IDisposable
         var err = new StringWriter();
         Assert.Equal(2, AppRunner.Run(new AppOptions { Headless = true, Frames = 1, Scene = "Nowhere" }, err));
         Assert.Contains("Unknown scene 'Nowhere'", err.ToString());
+    }
+
+    public static TheoryData<string> UnwritableFolders()
+    {
+        var folders = new TheoryData<string> { "a file in the way" };
+        if (OperatingSystem.IsLinux()) folders.Add("/proc");                   // no one may make files there, not even root
+        if (!OperatingSystem.IsWindows() && !Environment.IsPrivilegedProcess) folders.Add("read-only");
+        return folders;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnwritableFolders))]
+    public void A_data_folder_that_cannot_be_written_is_refused_with_one_line_and_exit_code_2(string which)
+    {
+        Directory.CreateDirectory(_dir);
+        var folder = which switch
+        {
+            "a file in the way" => Path.Combine(_dir, "file", "data"),
+            "read-only" => Path.Combine(_dir, "locked"),
+            _ => which,
+        };
+        if (which == "a file in the way") File.WriteAllText(Path.Combine(_dir, "file"), "x");
+        if (which == "read-only" && !OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+
+        var err = new StringWriter();
+        Assert.Equal(2, AppRunner.Run(new AppOptions { Headless = true, Frames = 30, DataDir = folder }, err));
+        var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Cannot use the data folder '{folder}'", line);
+        if (which != "a file in the way") Assert.Contains("cannot be written", line);
+        if (which == "read-only" && !OperatingSystem.IsWindows())
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     [Fact]

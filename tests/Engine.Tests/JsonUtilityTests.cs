@@ -246,6 +246,53 @@ public class JsonUtilityTests : IDisposable
         Assert.StartsWith("JSON parse error", ex.Message);
     }
 
+    public static TheoryData<string, Type, string> Malformed => new()
+    {
+        { "unpaired high surrogate escape in a text", typeof(Wrap<string>), "{\"value\":\"\\ud800\"}" },
+        { "unpaired low surrogate escape in a text", typeof(Wrap<string>), "{\"value\":\"a\\udc00b\"}" },
+        { "surrogates in the wrong order", typeof(Wrap<string>), "{\"value\":\"\\udc00\\ud800\"}" },
+        { "unpaired surrogate escape in a member name", typeof(Wrap<int>), "{\"\\ud800\":1,\"value\":2}" },
+        { "unpaired surrogate escape in a nested record", typeof(Wrap<Inner>), "{\"value\":{\"s\":\"\\udfff\"}}" },
+        { "unpaired surrogate escape in a list", typeof(Wrap<List<string>>), "{\"value\":[\"ok\",\"\\ud801\"]}" },
+        { "bad escape", typeof(Wrap<string>), "{\"value\":\"\\x41\"}" },
+        { "control character in a text", typeof(Wrap<string>), "{\"value\":\"a\u0001b\"}" },
+        { "nesting past the reader's depth", typeof(Wrap<List<int>>), "{\"value\":" + new string('[', 200) + new string(']', 200) + "}" },
+        { "deep nesting in a skipped member", typeof(Wrap<int>), "{\"x\":" + new string('[', 200) + new string(']', 200) + ",\"value\":1}" },
+        { "huge whole number", typeof(Wrap<int>), "{\"value\":1e400}" },
+        { "huge long", typeof(Wrap<long>), "{\"value\":99999999999999999999999}" },
+        { "huge float", typeof(Wrap<double>), "{\"value\":1e999}" },
+        { "number of another kind", typeof(Wrap<Fruit>), "{\"value\":1.25}" },
+        { "enum out of its type's range", typeof(Wrap<Fruit>), "{\"value\":99999999999}" },
+        { "char of two letters", typeof(Wrap<char>), "{\"value\":\"ab\"}" },
+        { "array where a record stands", typeof(Wrap<Inner>), "{\"value\":[1]}" },
+        { "cut inside a text", typeof(Wrap<string>), "{\"value\":\"abc" },
+        { "cut inside an escape", typeof(Wrap<string>), "{\"value\":\"\\ud8" },
+        { "member without a value", typeof(Wrap<int>), "{\"value\"}" },
+        { "a lone string", typeof(Wrap<int>), "\"value\"" },
+        { "byte order mark alone", typeof(Wrap<int>), "\uFEFF" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void Every_malformed_text_ends_in_the_format_error(string what, Type type, string json)
+    {
+        _ = what;
+        var ex = Record.Exception(() => JsonUtility.FromJson(json, type));
+        Assert.IsType<JsonFormatException>(ex);
+        var existing = Activator.CreateInstance(type)!;
+        Assert.IsType<JsonFormatException>(Record.Exception(() => JsonUtility.FromJsonOverwrite(json, existing)));
+    }
+
+    [Fact]
+    public void An_unpaired_surrogate_character_is_a_format_error_and_a_pair_escape_reads_as_its_character()
+    {
+        // Made here: a theory's data would carry the lone surrogate through a text form that replaces it.
+        var lone = "{\"value\":\"a" + (char)0xD800 + "b\"}";
+        Assert.IsType<JsonFormatException>(Record.Exception(() => JsonUtility.FromJson<Wrap<string>>(lone)));
+
+        Assert.Equal("\U0001F600", JsonUtility.FromJson<Wrap<string>>("{\"value\":\"\\ud83d\\ude00\"}").value);
+    }
+
     [Fact]
     public void Only_objects_stand_at_the_top()
     {

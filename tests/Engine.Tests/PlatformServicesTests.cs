@@ -194,4 +194,38 @@ public class PlatformServicesTests : IDisposable
         Assert.All(current, l => Assert.Contains("[warn]", l));
         Assert.Equal(200, current.Select(l => l[(l.LastIndexOf(' ') + 1)..]).Distinct().Count());
     }
+
+    [Fact]
+    public void An_unexpected_error_shows_one_line_and_keeps_its_stack_trace_in_the_log_file_only()
+    {
+        var folder = NewFolder();
+        var file = LogFile.Install(folder);
+        var console = new StringWriter();
+        var previousOut = Console.Out;
+        bool previousToConsole = Log.ToConsole;
+        Console.SetOut(console);
+        Log.ToConsole = true;
+        try
+        {
+            try { throw new InvalidOperationException("the board has no screws"); }
+            catch (Exception ex) { Log.Exception(ex, "Level start"); }
+            Log.Error("a plain error line");
+        }
+        finally
+        {
+            Console.SetOut(previousOut);
+            Log.ToConsole = previousToConsole;
+            file.Dispose();
+        }
+
+        Assert.Equal(new[]
+        {
+            "[error] Level start: System.InvalidOperationException: the board has no screws",
+            "[error] a plain error line",
+        }, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        var logged = File.ReadAllText(Path.Combine(folder, LogFile.FileName));
+        Assert.Contains("Level start: System.InvalidOperationException: the board has no screws", logged);
+        Assert.Contains("   at Engine.Tests.PlatformServicesTests.An_unexpected_error", logged);
+        Assert.Contains(Log.Entries, e => e.Message == "a plain error line" && e.Detail == null);
+    }
 }

@@ -93,7 +93,7 @@ public class EventBusTests : HostTest
         var errors = Errors();
         Assert.Single(errors);
         Assert.Contains("listener bad failed", errors[0]);
-        Assert.Contains("EventBusTests", errors[0]); // the stack is part of the line
+        Assert.Contains(Log.Entries, e => e.Detail != null && e.Detail.Contains("EventBusTests")); // the stack goes to the log file
     }
 
     [Fact]

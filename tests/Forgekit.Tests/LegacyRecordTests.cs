@@ -271,6 +271,52 @@ public class LegacyRecordTests : SaveFolderTest
         Assert.Equal("""{"currentLevel":"seven"}""", PlayerPrefs.GetString("data.unreadable"));
     }
 
+    public static TheoryData<string, string> UnreadableRecords => new()
+    {
+        { "unpaired surrogate escape in a text", """{"pinSkinUsing":"\ud800"}""" },
+        { "unpaired surrogate escape in a member name", """{"\udc00":1}""" },
+        { "cut short", """{"currentLevel":4,"coin":""" },
+        { "huge number", """{"coin":1e30}""" },
+        { "deep nesting", "{\"coin\":" + new string('[', 100) + new string(']', 100) + "}" },
+        { "not an object", "[1,2]" },
+        { "empty", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRecords))]
+    public void Each_kind_of_unreadable_record_is_kept_and_the_game_plays_on(string what, string stored)
+    {
+        _ = what;
+        PlayerPrefs.SetString("data", stored);
+        Assert.Equal(1, SessionPref.GetCurrentLevel());
+        Assert.Equal(stored, PlayerPrefs.GetString("data.unreadable"));
+        SessionPref.AddCoin(5);
+        Assert.Equal(5, Stored().coin);
+    }
+
+    [Fact]
+    public void A_number_stored_as_the_record_is_kept_as_its_text()
+    {
+        PlayerPrefs.SetInt("data", 42);
+        Assert.Equal(1, SessionPref.GetCurrentLevel());
+        Assert.Equal("42", PlayerPrefs.GetString("data.unreadable"));
+    }
+
+    [Fact]
+    public void The_three_latest_unreadable_records_are_kept()
+    {
+        for (int i = 1; i <= 4; i++)
+        {
+            PlayerPrefs.SetString("data", "damaged " + i);
+            SaveAndRelaunch();
+            Assert.Equal(1, SessionPref.GetCurrentLevel());
+        }
+        Assert.Equal("damaged 4", PlayerPrefs.GetString(SessionPref.UnreadableKey(1)));
+        Assert.Equal("damaged 3", PlayerPrefs.GetString(SessionPref.UnreadableKey(2)));
+        Assert.Equal("damaged 2", PlayerPrefs.GetString(SessionPref.UnreadableKey(3)));
+        Assert.False(PlayerPrefs.HasKey(SessionPref.UnreadableKey(4)));
+    }
+
     [Fact]
     public void A_partial_record_keeps_the_defaults_of_what_it_lacks()
     {

@@ -111,6 +111,14 @@ public class MoregameTests : ServicesTest
         Assert.Equal(new[] { "icon/B", "icon/D" }, _web.AskedPaths().Where(p => p.StartsWith("icon/")).OrderBy(p => p).ToArray());
         Assert.NotNull(m.GetTextureWithMoreGameInfor(App("D", MoregameManager.StoreLinkPrefix + "com.test.d")));
         Assert.Null(m.GetTextureWithMoreGameInfor(App("A")));
+        // Each package is asked for, then logged by the answer.
+        Assert.Equal(new[]
+        {
+            " ********LaunchOtherApp com.test.a", "**** exist com.test.a",
+            " ********LaunchOtherApp com.test.b", "********* null com.test.b",
+            " ********LaunchOtherApp com.test.c", "**** exist com.test.c",
+            " ********LaunchOtherApp com.test.d", "********* null com.test.d",
+        }, Log.Entries.Select(e => e.Message).Where(t => t.Contains("com.test.") && (t.Contains("****") || t.Contains("LaunchOtherApp"))));
     }
 
     [Fact]

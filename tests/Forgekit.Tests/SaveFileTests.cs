@@ -199,6 +199,9 @@ public class SaveFileTests : SaveFolderTest
         { "empty", "" },
         { "another record", """{"level":3}""" },
         { "not an object", "[5]" },
+        { "unpaired surrogate escape", """{"value":"\ud800"}""" },
+        { "huge number", """{"value":1e999}""" },
+        { "deep nesting", "{\"value\":" + new string('[', 300) + new string(']', 300) + "}" },
     };
 
     [Theory]
@@ -216,6 +219,9 @@ public class SaveFileTests : SaveFolderTest
         Assert.Equal(77, data.Coin);
         Assert.Equal("""{"value":5}""", ReadFile(eData.Heart));
         Assert.Equal("""{"value":[0]}""", ReadFile(eData.listSkinBgrUnlockedID));
+        var kept = Assert.Single(DamagedFiles.CopiesOf(PathOf(eData.Heart)));
+        Assert.Equal(content, Encoding.UTF8.GetString(Xor(File.ReadAllBytes(kept))));
+        Assert.True(Log.Contains("kept as " + Path.GetFileName(kept), LogLevel.Error));
 
         var lines = Log.Entries.Where(e => e.Message.StartsWith("Heart")).ToArray();
         Assert.Equal(2, lines.Length);
@@ -224,6 +230,82 @@ public class SaveFileTests : SaveFolderTest
         Assert.StartsWith("Heart : ", lines[1].Message);
         Assert.True(lines[1].Message.Length > "Heart : ".Length);
         Assert.True(GameData.allDataLoaded);
+    }
+
+    [Fact]
+    public void Content_that_is_not_utf8_or_a_folder_in_place_of_a_file_is_kept_aside_and_the_default_written()
+    {
+        var bad = Encoding.UTF8.GetBytes("""{"value":"My Name"}""");
+        bad[12] = 0xFF; // no UTF-8 text holds this byte
+        File.WriteAllBytes(PathOf(eData.SaveDateTime), Xor(bad));
+        Directory.CreateDirectory(PathOf(eData.Diamond));
+        File.WriteAllText(Path.Combine(PathOf(eData.Diamond), "inside.txt"), "x");
+
+        var data = StartRecord();
+
+        Assert.Equal(StartText, data.SaveDateTime);
+        Assert.Equal(bad, Xor(File.ReadAllBytes(Assert.Single(DamagedFiles.CopiesOf(PathOf(eData.SaveDateTime))))));
+        var folderCopy = Assert.Single(DamagedFiles.CopiesOf(PathOf(eData.Diamond)));
+        Assert.True(File.Exists(Path.Combine(folderCopy, "inside.txt")));
+        Assert.Equal("""{"value":0}""", ReadFile(eData.Diamond));
+        data.Diamond = 4;
+        Assert.Equal("""{"value":4}""", ReadFile(eData.Diamond));
+    }
+
+    [Fact]
+    public void A_key_damaged_again_and_again_keeps_its_three_latest_copies()
+    {
+        for (int i = 1; i <= 4; i++)
+        {
+            WriteFile(eData.Coin, "damaged " + i);
+            StartRecord();
+            Relaunch();
+        }
+        var copies = DamagedFiles.CopiesOf(PathOf(eData.Coin));
+        Assert.Equal(new[] { "damaged 2", "damaged 3", "damaged 4" }, copies.Select(c => Encoding.UTF8.GetString(Xor(File.ReadAllBytes(c)))));
+    }
+
+    public static TheoryData<eData, string, string> OutOfRuleValues => new()
+    {
+        { eData.Heart, """{"value":-7}""", """{"value":0}""" },
+        { eData.Heart, """{"value":999}""", """{"value":10}""" },
+        { eData.CurrentLevel, """{"value":5000}""", """{"value":100}""" },
+        { eData.CurrentLevel, """{"value":0}""", """{"value":1}""" },
+        { eData.LevelUnlocked, """{"value":-4}""", """{"value":1}""" },
+        { eData.LevelUnlocked, """{"value":2147483647}""", """{"value":100}""" },
+        { eData.Coin, """{"value":-50}""", """{"value":0}""" },
+        { eData.Diamond, """{"value":-1}""", """{"value":0}""" },
+        { eData.BoosterAddHowl, """{"value":-3}""", """{"value":0}""" },
+        { eData.DoubleBox, """{"value":-2147483648}""", """{"value":0}""" },
+        { eData.MusicVolume, """{"value":"NaN"}""", """{"value":1}""" },
+        { eData.SoundFXVolume, """{"value":7.5}""", """{"value":1}""" },
+        { eData.MasterVolume, """{"value":"-Infinity"}""", """{"value":0}""" },
+        { eData.HourInfinityHeart, """{"value":-2}""", """{"value":0}""" },
+        { eData.DayLogin, """{"value":9223372036854775807}""", "{\"value\":" + DateTime.MaxValue.Ticks + "}" },
+        { eData.NextTimeResetChallenge, """{"value":-5}""", """{"value":0}""" },
+        { eData.RankType, """{"value":99}""", """{"value":0}""" },
+        { eData.DictLevelPlayInfoData, """{"value":{"list":[{"key":3}]}}""", """{"value":{"list":[{"key":3,"value":{"levelId":3,"playCount":0,"victoryCount":0,"loseCount":0,"deadCount":0,"reviveCount":0,"skipCount":0,"replayCount":0,"score":0}}]}}""" },
+        { eData.DictLevelPlayInfoData, """{"value":{"list":[{"key":4,"value":{"levelId":9,"playCount":2}}]}}""", """{"value":{"list":[{"key":4,"value":{"levelId":4,"playCount":2,"victoryCount":0,"loseCount":0,"deadCount":0,"reviveCount":0,"skipCount":0,"replayCount":0,"score":0}}]}}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRuleValues))]
+    public void A_loaded_value_outside_the_records_rules_is_brought_within_them_logged_and_saved(eData key, string stored, string kept)
+    {
+        WriteFile(key, stored);
+        WriteFile(eData.Star, """{"value":12}""");
+        var data = StartRecord();
+
+        Assert.Equal(kept, ReadFile(key));
+        Assert.True(Log.Contains("Loaded " + key, LogLevel.Warning));
+        Assert.Empty(DamagedFiles.CopiesOf(PathOf(key)));
+        Assert.Equal("""{"value":12}""", ReadFile(eData.Star));
+        Assert.All(Log.Entries.Where(e => e.Message.StartsWith("Loaded ")), e => Assert.Matches("^Loaded (" + key + "|LevelUnlocked)", e.Message));
+        _ = data.DayLogin; // every date the record hands out can be built
+        _ = data.NextTimeResetChallenge;
+        Assert.NotNull(data.GetLevelPlayInfoData(3));
+        Assert.InRange(data.Heart, 0, 10);
+        Assert.InRange(data.CurrentLevel, 1, data.LevelUnlocked);
     }
 
     [Fact]
@@ -248,10 +330,10 @@ public class SaveFileTests : SaveFolderTest
         Assert.Equal(0, data.Coin);          // default in memory
         Assert.Equal(12, data.Diamond);      // the rest loaded
         Assert.True(Log.Contains("Coin : ", LogLevel.Error));
-        var aside = path + ".unreadable";
-        Assert.True(File.Exists(aside));
+        var aside = Assert.Single(DamagedFiles.CopiesOf(path));
+        Assert.True(Log.Contains("Save file of Coin: " + Path.GetFileName(path) + " cannot be read; kept as " + Path.GetFileName(aside), LogLevel.Error));
         Assert.Equal("""{"value":300}""", Encoding.UTF8.GetString(Xor(File.ReadAllBytes(aside))));
-        Assert.Equal(67, Directory.GetFiles(Folder, "*.dat").Length); // nothing written over the kept file's name
+        Assert.Equal("""{"value":0}""", ReadFile(eData.Coin)); // the default took the file's place, beside the kept one
 
         data.CollectItem(new(ForgekitSample.Scripts.UI.ResourcesItems.ItemResourceType.Coin, 5), true, "test");
         Assert.Equal("""{"value":5}""", ReadFile(eData.Coin));

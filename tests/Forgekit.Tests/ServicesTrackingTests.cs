@@ -27,7 +27,7 @@ public class ServicesTrackingTests : ServicesTest
     }
 
     [Fact]
-    public void Before_the_client_is_ready_plain_events_are_dropped_and_events_with_parameters_wait_for_it()
+    public void Before_the_client_is_ready_every_event_waits_for_it_and_arrives_in_order()
     {
         var tracking = new GameObject("TrackingManager").AddComponent<TrackingManager>();
         tracking.TrackEvent("before_start"); // no back-end yet: lost
@@ -38,7 +38,7 @@ public class ServicesTrackingTests : ServicesTest
         Assert.Empty(AnalyticsClient.Events);
 
         Assert.True(Host.StepUntil(() => FirebaseInstance.HasInstance));
-        Assert.Equal(new[] { "game_level_start {game_level=3}" }, Sent());
+        Assert.Equal(new[] { "loading_finish", "level_start_3", "game_level_start {game_level=3}" }, Sent());
         Assert.True(Log.Contains("FirebaseAnalytics Inited"));
         Assert.True(tracking.Analytics[0].InitSuccess);
 
@@ -78,13 +78,12 @@ public class ServicesTrackingTests : ServicesTest
         Assert.Empty(AnalyticsClient.Events);
         Assert.False(FirebaseInstance.sIsInitializing);
 
-        tracking.TrackEvent("plain");
-        Assert.False(FirebaseInstance.sIsInitializing);
         ServiceApp.StartupResult = DependencyStatus.Available;
-        tracking.TrackEvent("later", new Dictionary<string, object> { ["n"] = 2 });
+        tracking.TrackEvent("plain");
         Assert.True(FirebaseInstance.sIsInitializing);
+        tracking.TrackEvent("later", new Dictionary<string, object> { ["n"] = 2 });
         Assert.True(Host.StepUntil(() => FirebaseInstance.HasInstance));
-        Assert.Equal(new[] { "later {n=2}" }, Sent());
+        Assert.Equal(new[] { "plain", "later {n=2}" }, Sent());
     }
 
     [Fact]

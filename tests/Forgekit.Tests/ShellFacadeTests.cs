@@ -32,14 +32,18 @@ public class ShellFacadeTests : ShellTest
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.LinuxPlayer, false)]
-    [InlineData(RuntimePlatform.Android, true)]
-    public void An_installed_app_reads_as_absent_and_only_android_asks_for_it(RuntimePlatform platform, bool asked)
+    [InlineData(RuntimePlatform.LinuxPlayer, false, false)]
+    [InlineData(RuntimePlatform.Android, false, true)]
+    [InlineData(RuntimePlatform.Android, true, true)]
+    public void Only_android_asks_whether_an_app_is_installed_and_it_logs_by_the_answer(RuntimePlatform platform, bool installed, bool asked)
     {
         Application.SetPlatform(platform);
+        if (installed) Platform.Apps.InstalledApps.SetInstalled("com.other.game");
         var api = new GameObject("API").AddComponent<Api>();
-        Assert.False(api.IsAppInstalled("com.other.game"));
+        Assert.Equal(installed, api.IsAppInstalled("com.other.game"));
         Assert.Equal(asked, Log.Contains(" ********LaunchOtherApp com.other.game"));
+        Assert.Equal(asked && installed, Log.Contains("**** exist com.other.game"));
+        Assert.Equal(asked && !installed, Log.Contains("********* null com.other.game"));
         Assert.True(api.IsAndroid());
         Assert.False(api.IsIOS());
     }
@@ -69,6 +73,36 @@ public class ShellFacadeTests : ShellTest
         Assert.Equal("1.0.0", settings.GetBuildVersion());
         Assert.True(Log.Contains("Got Data at: ForgekitSettings"));
         Assert.False(api.NewVersionAvailable());
+    }
+
+    [Fact]
+    public void App_keys_and_ad_unit_ids_come_only_from_the_settings_assets()
+    {
+        // In code every key and id is empty...
+        var bare = DataAsset.CreateInstance<ForgekitSettings>();
+        var keys = new[] { bare.appsFlyerDevKey, bare.admobAppId, bare.ironSourceAppKey, bare.maxSdkKey, bare.maxBannerId, bare.maxInterstitialId, bare.maxRewardedId };
+        Assert.All(keys, k => Assert.Equal("", k));
+        Assert.Empty(bare.admobAppOpenIds);
+        Assert.Empty(bare.admobBannerIds.Concat(bare.admobInterstitialIds).Concat(bare.admobRewardedIds).Concat(bare.admobNativeIds));
+
+        // ...and the assets carry them.
+        var settings = ForgekitSettings.LoadInstance();
+        Assert.Equal(22, settings.appsFlyerDevKey.Length);
+        Assert.StartsWith("ca-app-pub-", settings.admobAppId);
+        Assert.Equal(new[] { AppOpenPlacement.app_open_ads, AppOpenPlacement.app_open_resume }, settings.admobAppOpenIds.Select(g => g.placement));
+        Assert.All(settings.admobAppOpenIds, g => Assert.Equal(3, g.adsIds.Length));
+        Assert.Equal(new[] { 1, 3, 3, 3 }, new[] { settings.admobBannerIds, settings.admobInterstitialIds, settings.admobRewardedIds, settings.admobNativeIds }.Select(a => a.Length));
+        Assert.Matches("^[0-9a-f]{9}$", settings.ironSourceAppKey);
+        Assert.Matches("^[A-Za-z0-9_]{86}$", settings.maxSdkKey);
+        Assert.All(new[] { settings.maxBannerId, settings.maxInterstitialId, settings.maxRewardedId }, id => Assert.Matches("^[0-9a-f]{16}$", id));
+
+        var holders = new GameObject("Ads");
+        var admob = holders.AddComponent<Forgekit.API.Scripts.Ads.AdmobManager>();
+        var appOpen = holders.AddComponent<Forgekit.API.Scripts.Ads.AppOpenAdManager>();
+        var native = holders.AddComponent<Forgekit.API.Scripts.Ads.NativeAdsAdmod>();
+        Assert.Equal(new[] { 3, 3, 3, 3, 4 }, new[] { admob.bannerIDs, admob.interstitialIDs, admob.rewardVideoIDs, appOpen.adsIds, native.admobNativeID }.Select(a => a.Length));
+        Assert.All(admob.bannerIDs.Concat(admob.interstitialIDs).Concat(admob.rewardVideoIDs).Concat(appOpen.adsIds).Concat(native.admobNativeID),
+            id => Assert.Matches("^ca-app-pub-[0-9]{16}/[0-9]{10}$", id));
     }
 
     [Fact]

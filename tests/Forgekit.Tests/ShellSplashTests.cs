@@ -17,7 +17,7 @@ public class ShellSplashTests : ShellTest
         RegisterTargetScenes();
         SplashScene.Register();
         SceneManager.LoadScene(SplashScene.Name);
-        Host.Step();
+        Host.Step(3); // the splash draws its screen, makes the services in its second frame, and they start in the third
         AddRecorder();
         return SplashSceneManager.Instance;
     }
@@ -90,6 +90,25 @@ public class ShellSplashTests : ShellTest
     }
 
     [Fact]
+    public void The_splash_screen_is_drawn_in_the_first_frame_and_the_services_are_made_in_the_next()
+    {
+        RegisterTargetScenes();
+        SplashScene.Register();
+        SceneManager.LoadScene(SplashScene.Name);
+        Host.BuildDrawList = true;
+        Host.Step();
+        Assert.False(DontDestroy.IsInstanceValid());
+        var logo = SpriteLibrary.Find(ShellArt.Logo)!.texture;
+        Assert.Contains(Host.Frame.Commands.ToArray(), c => c.Op == Engine.Rendering.DrawOp.Mesh && c.Texture == logo);
+
+        Host.Step();
+        Assert.True(DontDestroy.IsInstanceValid());
+        Assert.True(Api.Instance.IsAlive());
+        Assert.True(Host.StepUntil(() => SplashSceneManager.Instance.StartSceneRequested, 400));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Remote_data_later_than_three_seconds_sends_loading_finish_first_and_loading_start_when_it_arrives()
     {
         ServiceApp.StartupDelay = TimeSpan.FromSeconds(4);
@@ -102,10 +121,9 @@ public class ShellSplashTests : ShellTest
 
         Assert.True(Host.StepUntil(() => Recorded.Events.Contains("loading_start"), 300));
         Assert.Equal(new[] { "loading_finish", "loading_start" }, Recorded.Events.Where(e => e.StartsWith("loading_")));
-        // A plain event sent before the analytics client was up is dropped; the late one goes out.
-        var sent = AnalyticsClient.Events.Select(e => e.Name).ToArray();
-        Assert.DoesNotContain("loading_finish", sent);
-        Assert.Contains("loading_start", sent);
+        // The plain event sent before the analytics client was up waited for it; both go out, in order.
+        var sent = AnalyticsClient.Events.Select(e => e.Name).Where(n => n.StartsWith("loading_", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "loading_finish", "loading_start" }, sent);
     }
 
     [Fact]

@@ -6,6 +6,9 @@ using ForgekitSample.GameDataScripts.Scripts;
 using Platform.Haptics;
 using ScrewGame;
 using ScrewGame.Board;
+using ScrewGame.Screens;
+using Forgekit.UI.Scripts.CanvasPopup;
+using ForgekitSample.UIManager;
 
 namespace Game.Tests;
 
@@ -24,9 +27,15 @@ public abstract class BoardTest : IDisposable
         Log.ToConsole = false;
         Log.ClearCaptured();
         GameScenes.Register();
+        ScreenPrefabs.Register();
     }
 
-    public virtual void Dispose() => Host.Dispose();
+    /// <summary>The screens' prefabs would outlive the host.</summary>
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        Resources.ClearRegistry();
+    }
 
     protected static GamePlayManager Board => GamePlayManager.Instance;
     protected static LevelKnarlController Level => LevelKnarlController.Instance;
@@ -35,12 +44,17 @@ public abstract class BoardTest : IDisposable
     protected static AddAllHowlToWood Screw(int index) => Screws[index];
     protected static int CurrentLevel => GameData.Instance.CurrentLevel;
 
-    /// <summary>Loads "GamePlay" at <paramref name="level"/> and waits until the camera fit and the rows are in place.</summary>
-    protected void Open(int level)
+    /// <summary>
+    /// Loads "GamePlay" at <paramref name="level"/> and waits until the camera fit and the rows are in place; the
+    /// screens a level opens at its start (the booster announcements, the hard-level warning) are closed, as a
+    /// player closes them, unless <paramref name="keepStartScreens"/>.
+    /// </summary>
+    protected void Open(int level, bool keepStartScreens = false)
     {
         GameScenes.StartAt(level);
         SceneManager.LoadScene(GameScenes.GamePlay);
         Host.Step(20);
+        if (!keepStartScreens) CloseScreens();
     }
 
     /// <summary>Loads "GamePlay" playing the showcase level <paramref name="name"/> and waits until it is fitted.</summary>
@@ -151,8 +165,19 @@ public abstract class BoardTest : IDisposable
     /// <summary>How many vibrations of that length reached the stand-in phone.</summary>
     protected static int Vibrations(long milliseconds) => AndroidDevice.Vibrator.Calls.Count(c => c.Milliseconds == milliseconds);
 
-    /// <summary>How often the screen manager was asked for a screen that is not built yet.</summary>
-    protected static int Pushed(string screen) => Log.Entries.Count(e => e.Message.StartsWith("CanvasManager:", StringComparison.Ordinal) && e.Message.Contains($"\"{screen}\""));
+    /// <summary>How many screens of that name are up now (each push while one is up shows another).</summary>
+    protected static int Opened(eUIName screen) =>
+        CanvasManager.IsInstanceValid() && CanvasManager.Instance.ListUI.TryGetValue(screen, out var shown)
+            ? shown.Count(ui => ui.IsAlive() && ui.gameObject.activeSelf)
+            : 0;
+
+    /// <summary>Hides every popup the screen manager shows (the start-of-level announcements).</summary>
+    protected void CloseScreens()
+    {
+        foreach (var ui in EngineObject.FindObjectsByType<Forgekit.UI.Scripts.CanvasPopup.BaseUI>())
+            if (ui.uiName != eUIName.None && ui.gameObject.activeSelf) ui.Pop();
+        Host.Step();
+    }
 
     protected static string[] Errors() => Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
 

@@ -1,3 +1,4 @@
+using ForgekitSample.UIManager;
 using Engine;
 using Forgekit.API.Analytics.Analytics;
 using ForgekitSample.GameDataScripts.Scripts;
@@ -40,7 +41,7 @@ public sealed class FlowLevelEndTests : FlowTest
         // The played time is the scene's scaled time up to the win, which came after the 2 s box slide.
         Assert.InRange(TimePlayed(), 2f, Flow._timeSpent);
         Assert.Equal(2, CurrentLevel);
-        Assert.Equal(1, Pushed("WinPopup"));
+        Assert.Equal(1, Opened(eUIName.WinPopup));
 
         var saved = Saved(1)!;
         Assert.Equal((1, 1, 0), (saved.playCount, saved.victoryCount, saved.loseCount));
@@ -49,7 +50,8 @@ public sealed class FlowLevelEndTests : FlowTest
     [Fact]
     public void A_lost_level_sends_its_fail_events_and_a_second_loss_counts_on()
     {
-        // The level starts before the client is ready: its plain "level_start_5" is lost, the rest waits for the client.
+        // A direct start of the level scene: the level starts before the client is ready, and every one of its
+        // start events, the plain "level_start_5" too, waits for the client and arrives in order.
         StartServices(waitUntilReady: false);
         Open(5);
         LoseLevelFiveWithNineHoles();
@@ -57,12 +59,13 @@ public sealed class FlowLevelEndTests : FlowTest
         Assert.Equal(new[]
         {
             "level_start {\"level\":\"5\",\"current_gold\":0}",
+            "level_start_5 {}",
             "game_level_start {\"game_level\":\"5\"}",
             "level_fail {\"level\":5,\"failcount\":1}",
             "game_level_fail {\"game_level\":\"5\"}",
         }, Lines());
         Assert.Equal(GamePlayState.lose, Flow._gameplayStatus);
-        Assert.Equal(1, Pushed("LosePopup"));
+        Assert.Equal(1, Opened(eUIName.LosePopup));
         Assert.Equal(5, CurrentLevel);
 
         // A replay reloads the scene: a second play of the level, and a second loss with the client's level end.
@@ -94,7 +97,7 @@ public sealed class FlowLevelEndTests : FlowTest
         Host.StepSeconds(1.2f);
 
         Assert.Equal(new[] { "game_level_fail {\"game_level\":\"5\"}" }, LinesAfter(before));
-        Assert.Equal(1, Pushed("OutOfSpacePopup"));
+        Assert.Equal(1, Opened(eUIName.OutOfSpacePopup));
         Assert.Equal(GamePlayState.playing, Flow._gameplayStatus);
         Assert.Equal(0, Saved(5)!.loseCount);
     }
@@ -128,7 +131,7 @@ public sealed class FlowLevelEndTests : FlowTest
         WinLevelOne();
 
         Assert.Equal(2, CurrentLevel);
-        Assert.Equal(1, Pushed("WinPopup"));
+        Assert.Equal(1, Opened(eUIName.WinPopup));
         Assert.Equal(1, Saved(1)!.victoryCount);
         Assert.Contains(Errors(), e => e.Contains("ThrowingBackEnd failed on \"level_complete\"", StringComparison.Ordinal));
         // The back-end after the failing one still gets every event.

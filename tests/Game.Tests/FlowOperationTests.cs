@@ -1,3 +1,4 @@
+using ForgekitSample.UIManager;
 using Engine;
 using Forgekit.Assistants.DesignPattern;
 using ForgekitSample.GameDataScripts.Scripts;
@@ -38,7 +39,7 @@ public sealed class FlowOperationTests : FlowTest
         Assert.Equal(storedLevel, CurrentLevel);
         Assert.Equal(linesAfterFirst, Lines().Length);
         Assert.Single(Lines(), l => l.StartsWith(endEvent, StringComparison.Ordinal));
-        Assert.Equal(1, Pushed("WinPopup") + Pushed("LosePopup"));
+        Assert.Equal(1, Opened(eUIName.WinPopup) + Opened(eUIName.LosePopup));
         var saved = Saved(2)!;
         Assert.Equal(1, saved.victoryCount + saved.loseCount);
         Assert.True(Log.Contains($"{second} ignored", LogLevel.Warning));

@@ -1,3 +1,4 @@
+using ForgekitSample.UIManager;
 using System.Numerics;
 using Engine;
 using ForgekitSample.GameDataScripts.Scripts;
@@ -78,8 +79,10 @@ public sealed class FreeHoleTests : BoardTest
         for (int i = 0; i < 3; i++) Board.AddFreeHoleWithoutDrill();
         PlayUntilStuck(4, 6, 7, 8, 10, 13, 15, 17);
         Host.StepSeconds(1.1f);
-        Assert.Equal(1, Pushed("OutOfSpacePopup"));
+        Assert.Equal(1, Opened(eUIName.OutOfSpacePopup));
 
+        // As the paid revive of the out-of-space screen does: the screen closes, then the board revives.
+        CloseScreens();
         Board.Revive();
         Host.StepSeconds(0.4f);
         Assert.False(Board.canPlay);
@@ -106,8 +109,8 @@ public sealed class FreeHoleTests : BoardTest
         PlayUntilStuck(0, 1, 4, 5, 6);
         Host.StepSeconds(1.1f);
         Assert.True(Slot(5)._canclick);
-        Assert.Equal(0, Pushed("OutOfSpacePopup"));
-        Assert.Equal(1, Pushed("TutorialUI"));
+        Assert.Equal(0, Opened(eUIName.OutOfSpacePopup));
+        Assert.Equal(1, Opened(eUIName.TutorialUI));
 
         Slot(5).OnClickAdd();
         Assert.Equal(6, Board._maxHole);
@@ -125,8 +128,8 @@ public sealed class FreeHoleTests : BoardTest
         for (int i = 0; i < 4; i++) Board.AddFreeHoleWithoutDrill();
         PlayUntilStuck(0, 1, 4, 5, 6, 8, 10, 12, 14);
         Host.StepSeconds(1.1f);
-        Assert.Equal(1, Pushed("LosePopup"));
-        Assert.Equal(0, Pushed("TutorialUI"));
+        Assert.Equal(1, Opened(eUIName.LosePopup));
+        Assert.Equal(0, Opened(eUIName.TutorialUI));
         Assert.Equal(GamePlayState.lose, GameManager.Instance._gameplayStatus);
     }
 
@@ -156,7 +159,7 @@ public sealed class FreeHoleTests : BoardTest
     {
         Open(4);
         TapWorld(Slot(5).transform.position);
-        Assert.Equal(1, Pushed("ItemShopPopup"));
+        Assert.Equal(1, Opened(eUIName.ItemShopPopup));
         Assert.Equal(5, Board._maxHole);
         Assert.All(Screws, s => Assert.True(s.gameObject.activeSelf));
     }

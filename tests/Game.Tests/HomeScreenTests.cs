@@ -9,6 +9,7 @@ using ForgekitSample.UIManager;
 using ForgekitSample.Scripts.FirebaseServices;
 using ScrewGame;
 using ScrewGame.Home;
+using ScrewGame.Screens;
 
 namespace Game.Tests;
 
@@ -25,7 +26,11 @@ public class HomeScreenTests : HomeTest
         Host.Step(5);
     }
 
-    private sealed class LivesStandIn : BaseUI { }
+    public override void Dispose()
+    {
+        base.Dispose();
+        Resources.ClearRegistry();
+    }
 
     private static bool Showing(eUIName name) => CanvasManager.IsInstanceValid() && CanvasManager.Instance.IsShowing(name);
 
@@ -46,16 +51,16 @@ public class HomeScreenTests : HomeTest
     [Fact]
     public void Without_a_heart_the_play_button_offers_hearts_and_loads_nothing()
     {
-        // The out-of-lives screen belongs to the lives screens; a plain stand-in is used when they are not built.
-        if (Resources.Load<BaseUI>("Prefabs/UI/OutOfLives") == null)
-            Resources.RegisterPrefab("Prefabs/UI/OutOfLives", () => ShellUi.Root("OutOfLives").gameObject.AddComponent<LivesStandIn>().gameObject);
-        StartRecord().Heart = 0;
+        ScreenPrefabs.Register();
+        var record = StartRecord();
+        record.Heart = 0;
+        record.SaveDateTime = ScrewGame.Lives.HeartManager.Stamp(EngineClock.Now);
         OpenHome();
 
         TapUI(Menu._playBtn!);
         Host.Step(30);
 
-        Assert.True(Showing(eUIName.OutOfLives));
+        Assert.IsType<ScrewGame.Lives.OutOfLivePopup>(CanvasManager.Instance.FindEnabling(eUIName.OutOfLives));
         Assert.Equal(HomeScene.Name, SceneManager.GetActiveScene().name);
     }
 

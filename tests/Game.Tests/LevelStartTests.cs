@@ -1,3 +1,4 @@
+using ForgekitSample.UIManager;
 using System.Numerics;
 using Engine;
 using ForgekitSample.GameDataScripts.Scripts;
@@ -120,9 +121,9 @@ public sealed class LevelStartTests : BoardTest
     [Fact]
     public void The_screen_shows_the_level_and_level_five_announces_the_add_hole_booster_until_it_is_open()
     {
-        Open(5);
+        Open(5, keepStartScreens: true);
         Assert.Equal("Level 5", GamePlayMenu.Instance._levelTxt!.text);
-        Assert.Equal(1, Pushed("UnlockBooster"));
+        Assert.Equal(1, Opened(eUIName.UnlockBooster));
 
         int updates = 0;
         Forgekit.Assistants.DesignPattern.EventDispatcher.RegisterListener(EventID.UpdateBooster, (_, _) => updates++);
@@ -136,7 +137,7 @@ public sealed class LevelStartTests : BoardTest
         Log.ClearCaptured();
         SceneManager.LoadScene(ScrewGame.GameScenes.GamePlay);
         Host.Step(10);
-        Assert.Equal(0, Pushed("UnlockBooster"));
+        Assert.Equal(0, Opened(eUIName.UnlockBooster));
     }
 
     [Fact]

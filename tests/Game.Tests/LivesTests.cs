@@ -156,7 +156,7 @@ public sealed class LivesTests : ScreenTest
 
         Assert.Equal(bought ? 5 : 0, Record.Heart);
         Assert.Equal(bought ? 0 : coins, Record.Coin);
-        Assert.Equal(bought ? 0 : 1, AskedForMissing("ShopPopup"));
+        Assert.Equal(!bought, IsShowing(eUIName.ShopPopup));
         Assert.Equal(!bought, IsShowing(eUIName.OutOfLives));
         if (bought) WaitForNewLevel(board);
     }

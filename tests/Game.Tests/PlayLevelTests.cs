@@ -1,3 +1,4 @@
+using ForgekitSample.UIManager;
 using System.Numerics;
 using Engine;
 using ForgekitSample.GameDataScripts.Scripts;
@@ -25,7 +26,7 @@ public sealed class PlayLevelTests : BoardTest
         Assert.Equal(GamePlayState.victory, GameManager.Instance._gameplayStatus);
         Assert.Equal(2, CurrentLevel);
         Assert.Equal(1, GameData.Instance.GetLevelPlayInfoData(1).victoryCount);
-        Assert.Equal(1, Pushed("WinPopup"));
+        Assert.Equal(1, Opened(eUIName.WinPopup));
         Assert.False(Board.canPlay);
     }
 
@@ -38,10 +39,10 @@ public sealed class PlayLevelTests : BoardTest
         Assert.Equal(5, Board._holeIndex);
         Host.StepSeconds(0.9f);
         Assert.Equal(5, FilledHoles());
-        Assert.Equal(0, Pushed("OutOfSpacePopup"));
+        Assert.Equal(0, Opened(eUIName.OutOfSpacePopup));
         Host.StepSeconds(0.2f);
-        Assert.Equal(1, Pushed("OutOfSpacePopup"));
-        Assert.Equal(0, Pushed("LosePopup"));
+        Assert.Equal(1, Opened(eUIName.OutOfSpacePopup));
+        Assert.Equal(0, Opened(eUIName.LosePopup));
         Assert.Equal(GamePlayState.playing, GameManager.Instance._gameplayStatus);
     }
 
@@ -53,10 +54,10 @@ public sealed class PlayLevelTests : BoardTest
         PlayUntilStuck(4, 6, 7, 8, 10, 13, 15, 17, 18);
         Host.StepSeconds(0.9f);
         Assert.Equal(9, FilledHoles());
-        Assert.Equal(0, Pushed("LosePopup"));
+        Assert.Equal(0, Opened(eUIName.LosePopup));
         Host.StepSeconds(0.2f);
-        Assert.Equal(1, Pushed("LosePopup"));
-        Assert.Equal(0, Pushed("OutOfSpacePopup"));
+        Assert.Equal(1, Opened(eUIName.LosePopup));
+        Assert.Equal(0, Opened(eUIName.OutOfSpacePopup));
         Assert.Equal(GamePlayState.lose, GameManager.Instance._gameplayStatus);
         Assert.Equal(1, GameData.Instance.GetLevelPlayInfoData(5).loseCount);
     }

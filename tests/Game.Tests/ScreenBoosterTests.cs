@@ -157,7 +157,7 @@ public sealed class ScreenBoosterTests : ScreenTest
 
         Assert.Equal(bought ? 3 : 0, Count(type));
         Assert.Equal(bought ? coins - 300 : coins, Record.Coin);
-        Assert.Equal(bought ? 0 : 1, AskedForMissing("ShopPopup"));
+        Assert.Equal(!bought, IsShowing(eUIName.ShopPopup));
         Assert.Equal(!bought, IsShowing(eUIName.MoreBoosterPoup));
         Assert.Equal(bought ? 1 : 0, updates.Count);
         if (bought) Assert.Equal("3", Button(type)._boosterCountTxt!.text);

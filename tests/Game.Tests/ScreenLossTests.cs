@@ -48,7 +48,7 @@ public sealed class ScreenLossTests : ScreenTest
 
         Assert.Equal(revived ? holes + 1 : holes, Board._maxHole);
         Assert.Equal(revived ? 0 : coins, Record.Coin);
-        Assert.Equal(revived ? 0 : 1, AskedForMissing("ShopPopup"));
+        Assert.Equal(!revived, IsShowing(eUIName.ShopPopup));
         Assert.Equal(!revived, IsShowing(eUIName.OutOfSpacePopup));
         if (revived) Assert.True(Board.canPlay);
     }

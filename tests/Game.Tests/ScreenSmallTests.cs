@@ -123,7 +123,7 @@ public sealed class ScreenSmallTests : ScreenTest
         Tap(shop._btnBuy!);
 
         Assert.Equal(bought ? 0 : coins, Record.Coin);
-        Assert.Equal(bought ? 0 : 1, AskedForMissing("ShopPopup"));
+        Assert.Equal(!bought, IsShowing(eUIName.ShopPopup));
         Host.StepSeconds(0.35f);
         Assert.Equal(holes, Board._maxHole);
         Assert.Equal(!bought, IsShowing(eUIName.ItemShopPopup));
@@ -238,7 +238,7 @@ public sealed class ScreenSmallTests : ScreenTest
 
         Tap(popup.btnUseDiamond!);
         Assert.Equal(after, Record.Diamond);
-        Assert.Equal(toShop ? 1 : 0, AskedForMissing("ShopPopup"));
+        Assert.Equal(toShop, IsShowing(eUIName.ShopPopup));
         Assert.Equal(toShop, popup.gameObject.activeSelf);
     }
 }

@@ -105,12 +105,6 @@ public abstract class ScreenTest : IDisposable
 
     protected static bool IsShowing(eUIName name) => Showing(name) != null;
 
-    /// <summary>How often the screen manager was asked for a screen that is not built here (the shop, the league's screens).</summary>
-    protected static int AskedForMissing(string screen) =>
-        Log.Entries.Count(e => e.Message.StartsWith("CanvasManager:", StringComparison.Ordinal) && e.Message.Contains($"\"{screen}\"")) +
-        // A screen that is built by now (the shop) is shown instead of logged.
-        (Enum.TryParse<eUIName>(screen, out var name) && CanvasManager.IsInstanceValid() && CanvasManager.Instance.IsShowing(name) ? 1 : 0);
-
     // ---- input --------------------------------------------------------------------------------
 
     protected static Vector2 ScreenCentre(Component c)

@@ -1,3 +1,4 @@
+using ForgekitSample.UIManager;
 using Engine;
 using ScrewGame.Board;
 using ScrewGame.Level;
@@ -21,6 +22,6 @@ public sealed class ShippedLevelTests : BoardTest
         Open(level);
         int taps = PlayGreedily();
         Assert.True(Board.LevelWon, $"level {level} not won after {taps} taps; {Board._holeIndex}/{Board._maxHole} holes taken");
-        Assert.Equal(0, Pushed("OutOfSpacePopup") + Pushed("LosePopup"));
+        Assert.Equal(0, Opened(eUIName.OutOfSpacePopup) + Opened(eUIName.LosePopup));
     }
 }

@@ -1,3 +1,4 @@
+using ForgekitSample.UIManager;
 using Engine;
 using ScrewGame.Board;
 using ScrewGame.Level;
@@ -38,7 +39,7 @@ public sealed class ShowcaseLevelTests : BoardTest
         Assert.False(Board.LevelWon);
         Assert.Equal(0, Boxes[0].AddedIndex);
         Assert.Equal(Board._maxHole, Board._holeIndex);
-        Assert.Equal(1, Pushed("OutOfSpacePopup"));
+        Assert.Equal(1, Opened(eUIName.OutOfSpacePopup));
     }
 
     [Fact]

@@ -181,4 +181,23 @@ public sealed class RulesTests
         var (rules, state) = Start(level);
         Assert.Equal("the rope's other end is covered", rules.Tap(state, 0, 5).Refusal);
     }
+
+    [Theory]
+    [InlineData(6)] // the blue end fills the last hole; its red partner still goes into the red box
+    [InlineData(7)] // the red end first
+    public void A_rope_pull_allowed_with_one_hole_left_completes_whichever_end_is_tapped(int first)
+    {
+        // Red, blue, green boxes of three; blue 6 is roped to red 7; four waiting screws fill four of five holes.
+        var level = TestLevel.FreeRow(new[] { 0, 0, 1, 1, 2, 2, 1, 0, 2 }, 0, 1, 2).Rope(6, 7);
+        var (rules, state) = Start(level);
+        state = Play(rules, state, 5, 0, 1, 2, 3, 4, 5);
+        Assert.Equal(4, state.HoleCount);
+
+        var r = rules.Tap(state, first, 5);
+        Assert.Equal(TapOutcome.Played, r.Outcome);
+        Assert.Equal(13 - first, r.AutoPulled);
+        Assert.Equal(0, r.State.HoleCount);
+        Assert.Equal(2, r.State.Box);
+        Assert.Equal(TapOutcome.Won, rules.Tap(r.State, 8, 5).Outcome);
+    }
 }

@@ -71,22 +71,49 @@ public sealed class RemoteConfigClientTests : ServiceTest
         Assert.Equal("default", Client.GetValue("A").StringValue);
     }
 
+    public const string BadUtf8 = "<bad utf-8>";
+    public const string Folder = "<folder>";
+
+    public static TheoryData<string, string> MalformedFiles => new()
+    {
+        { "data", "{ \"A\": " },
+        { "data", "[1, 2]" },
+        { "assets", "not json" },
+        { "data", """{ "A": "\ud800" }""" },
+        { "data", """{ "\udc00": 1 }""" },
+        { "assets", """{ "A": "x\udc00\ud800" }""" },
+        { "data", "{ \"A\": " + new string('[', 100) + new string(']', 100) + " }" },
+        { "data", "{ \"A\": 1 } { }" },
+        { "data", BadUtf8 },
+        { "data", Folder },
+    };
+
     [Theory]
-    [InlineData("data", "{ \"A\": ")]
-    [InlineData("data", "[1, 2]")]
-    [InlineData("assets", "not json")]
-    public void A_malformed_file_fails_the_fetch_with_a_logged_error_and_the_defaults_stay(string where, string content)
+    [MemberData(nameof(MalformedFiles))]
+    public void A_malformed_file_fails_the_fetch_with_a_line_naming_it_and_the_defaults_stay(string where, string content)
     {
         WriteAssetsValues("""{ "A": "remote" }""");
-        if (where == "data") WriteDataValues(content);
-        else WriteAssetsValues(content);
+        var path = Path.Combine(where == "data" ? DataFolder : AssetsFolder, RemoteConfigFile.FileName);
+        if (content == Folder) Directory.CreateDirectory(path);
+        else if (content == BadUtf8) File.WriteAllBytes(path, new byte[] { (byte)'{', (byte)'"', (byte)'A', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}' });
+        else File.WriteAllText(path, content);
         Defaults(("A", "default"));
 
         var fetch = FetchAndActivate();
         Assert.True(fetch.IsFaulted);
+        Assert.IsType<RemoteConfigException>(fetch.Exception!.InnerException);
+        Assert.Equal(LastFetchStatus.Failure, Client.Info.LastFetchStatus);
         Assert.Equal(FetchFailureReason.Error, Client.Info.LastFetchFailureReason);
-        Assert.True(Log.Contains(RemoteConfigFile.FileName, LogLevel.Error));
+        Assert.True(Log.Contains(path + " cannot be read", LogLevel.Error));
         Assert.Equal("default", Client.GetValue("A").StringValue);
+    }
+
+    [Theory]
+    [InlineData("""{ "A": "\ud83d\ude00" }""", "\U0001F600")]
+    [InlineData("""{ "A": "plain" }""", "plain")]
+    public void Well_formed_text_escapes_read_as_their_characters(string content, string value)
+    {
+        Assert.Equal(value, RemoteConfigFile.Parse(content)["A"]);
     }
 
     [Fact]

@@ -8,8 +8,6 @@ namespace Velmor.Tests;
 
 public sealed class DataPoolTests : SdkTest
 {
-    private string PoolFile => Path.Combine(DataFolder, "data", "Sdk", "Data.txt");
-
     private void StopGame()
     {
         _ = VGameObj.Instance;

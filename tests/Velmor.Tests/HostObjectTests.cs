@@ -52,7 +52,7 @@ public sealed class HostObjectTests : SdkTest
 
         Assert.True(Log.Contains("stop handler broke", LogLevel.Error));
         Assert.False(later);
-        Assert.True(File.Exists(Path.Combine(DataFolder, "data", "Sdk", "Data.txt")));
+        Assert.True(File.Exists(PoolFile));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Engine;
 using Velmor.VelmorAnalytics;
 using Velmor.VelmorCore.Scripts;
 using Velmor.VelmorCore.Scripts.Repositories;
+using Velmor.VelmorCore.Scripts.Utils;
 using Velmor.VelmorCore.Scripts.Utils.VActions.Base;
 
 namespace Velmor.Tests;
@@ -88,6 +89,60 @@ public sealed class LogQueueTests : SdkTest
         Assert.Empty(Service.Waiting);
     }
 
+    /// <summary>The "uuid" of every message in one batch post.</summary>
+    private static IEnumerable<string> Uuids(ReceivedRequest batch) => JsonDocument.Parse(batch.Body).RootElement.EnumerateArray()
+        .Select(single => JsonDocument.Parse(JsonDocument.Parse(single.GetString()!).RootElement.GetProperty("data").GetString()!))
+        .Select(data => data.RootElement.GetProperty("uuid").GetString()!);
+
+    [Fact]
+    public void A_stop_that_lands_while_a_flush_puts_back_its_unsent_messages_parks_every_one_of_them()
+    {
+        // Each round: one message goes out with a flush; twenty more are sent while that post is in flight;
+        // the reply comes back and a stop lands at a random moment around the flush's clean-up.
+        const int rounds = 1000, later = 20;
+        using var arrived = new SemaphoreSlim(0);
+        using var answer = new SemaphoreSlim(0);
+        _server.Reply = _ =>
+        {
+            arrived.Release();
+            answer.Wait();
+            return (200, "{\"successCount\":1,\"failCount\":0,\"errors\":[]}");
+        };
+        var random = new Random(2024);
+        var unsent = new HashSet<string>();
+        string Sent(int i)
+        {
+            var message = new VPropertyLog("p" + i, "v", 1);
+            message.Send();
+            return message.uuid!;
+        }
+
+        int faulty = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            unsent.Add(Sent(0));
+            var flush = new Worker<bool>(() =>
+            {
+                Service.FlushQueue();
+                return true;
+            });
+            Assert.True(arrived.Wait(Patience));
+            for (int i = 1; i <= later; i++) unsent.Add(Sent(i));
+            answer.Release();
+            Thread.SpinWait(random.Next(0, 40000));
+            Service.SaveRequest();
+            Assert.True(flush.Result);
+
+            var parked = Pool.GetOrDefault<List<IDataLog>?>(LogSendService.CachedRequestList, null)!
+                .OfType<BaseVelmorLog>().Select(m => m.uuid!).ToHashSet();
+            unsent.ExceptWith(Uuids(_server.Requests[round]));
+            if (!unsent.IsSubsetOf(parked)) faulty++;
+            Service.LoadRequests();
+        }
+        Log.ClearCaptured();
+        Assert.Equal(0, faulty);
+    }
+
     [Fact]
     public void A_stop_parks_the_queue_in_the_pool_and_a_continue_takes_it_back()
     {
@@ -98,7 +153,7 @@ public sealed class LogQueueTests : SdkTest
         Assert.Empty(Service.Waiting);
         Assert.Equal(5, Pool.GetOrDefault<List<IDataLog>?>(LogSendService.CachedRequestList, null)!.Count);
         Assert.True(Log.Contains("Unsent requests Save success : 5 requests"));
-        Assert.Contains("$type", File.ReadAllText(Path.Combine(DataFolder, "data", "Sdk", "Data.txt")));
+        Assert.Contains("$type", File.ReadAllText(PoolFile));
 
         Host.SendPause(false);
         Assert.Equal(Enumerable.Range(0, 5).Select(i => "p" + i), Service.Waiting.Cast<VPropertyLog>().Select(m => m.pName));
@@ -165,5 +220,90 @@ public sealed class LogQueueTests : SdkTest
         var singles = _server.Requests.Where(r => r.Path == "/event-log-v2")
             .Select(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("event").GetString()).Order();
         Assert.Equal(new[] { "v_sdk_action_data", "v_sdk_session_data" }, singles);
+    }
+
+    /// <summary>The messages parked in the pool file itself (what a later run would find), oldest first.</summary>
+    private List<IDataLog> ParkedInFile()
+    {
+        var map = JsonUtil.FromJson<Dictionary<string, string>>(File.ReadAllText(PoolFile));
+        return JsonUtil.FromJson<List<IDataLog>?>(map[LogSendService.CachedRequestList]) ?? new List<IDataLog>();
+    }
+
+    /// <summary>The next launch on the same data folder, started as far as the log queue needs.</summary>
+    private void NextLaunch()
+    {
+        Relaunch(stopFirst: false);
+        UseServer(_server);
+        VDeviceInfoRepo.Init();
+        VAction.InitVAction();
+        LogSendService.OnStart();
+    }
+
+    [Fact]
+    public void Stop_time_posts_leave_the_parked_list_in_the_file_once_delivered_so_no_later_run_sends_them_again()
+    {
+        PlayTimeCheckService.Init();
+        SendProperties(2);
+        new VActionLog("Play").Send();
+        _ = VGameObj.Instance;
+        Host.SendPause(true);
+        Assert.True(_server.WaitForRequests(2));
+        WaitForBackgroundWork();
+
+        // The app ends here, as at a quit: the file was written again once the replies were back.
+        Assert.Equal(new[] { "p0", "p1" }, ParkedInFile().Cast<VPropertyLog>().Select(m => m.pName));
+        NextLaunch();
+        FlushOnce(advance: false);
+        Assert.Equal(new[] { "p0", "p1" }, PostedNames(2));
+        Assert.Equal(3, _server.Requests.Count);
+    }
+
+    [Fact]
+    public void Stop_time_messages_of_an_offline_stop_are_parked_and_the_next_run_posts_them_oldest_first_once()
+    {
+        PlayTimeCheckService.Init();
+        SendProperties(1);
+        new VActionLog("Play").Send();
+        Application.SetReachable(false);
+        _ = VGameObj.Instance;
+        EngineClock.Advance(TimeSpan.FromSeconds(42));
+        Host.SendPause(true);
+        WaitForBackgroundWork();
+        Assert.Equal(2, Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(WebRequest.OfflineError)));
+        var offline = ParkedInFile().Cast<BaseVelmorLog>().ToList();
+        Assert.Equal(new[] { "v_sdk_property_data", "v_sdk_session_data", "v_sdk_action_data" }, offline.Select(m => m.Event));
+        Assert.Equal(42, ((VSessionLog)offline[1]).sessionTime);
+
+        // Online again: the next run's first flush posts all three, in their order, and nothing stays parked.
+        NextLaunch();
+        FlushOnce(advance: false);
+        var posted = Uuids(Assert.Single(_server.Requests)).ToList();
+        Assert.Equal(offline.Select(m => m.uuid), posted);
+        Assert.Empty(Service.Waiting);
+        _ = VGameObj.Instance;
+        Host.SendPause(true);
+        Relaunch(stopFirst: false);
+        Assert.Empty(ParkedInFile());
+    }
+
+    [Fact]
+    public void A_stop_time_post_still_waiting_at_a_continue_is_not_posted_again_beside_it_and_leaves_once_answered()
+    {
+        PlayTimeCheckService.Init();
+        _ = Service;
+        _server.Hold();
+        _ = VGameObj.Instance;
+        Host.SendPause(true);
+        Assert.True(_server.WaitForRequests(1));
+        Host.SendPause(false);
+
+        var session = Assert.IsType<VSessionLog>(Assert.Single(Service.Waiting));
+        FlushOnce(advance: false);
+        Assert.Single(_server.Requests);
+        Assert.Same(session, Assert.Single(Service.Waiting));
+
+        _server.Release();
+        Assert.True(StepUntil(() => Service.Waiting.Count == 0));
+        Assert.Single(_server.Requests);
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 using Velmor.VelmorAnalytics;
 using Velmor.VelmorCore.Scripts;
 using Velmor.VelmorCore.Scripts.Repositories;
+using Velmor.VelmorCore.Scripts.Utils.VActions.Base;
 using Velmor.VelmorMediation.IronSource;
 
 namespace Velmor.Tests;
@@ -63,6 +64,28 @@ public sealed class MediationBannerStatisticTests : MediationTest
     }
 
     [Fact]
+    public void Sums_taken_while_impressions_arrive_on_another_thread_count_every_impression_once()
+    {
+        // A worker logs impressions of one revenue unit each while this thread takes the sums 500 times.
+        const int flushes = 500;
+        int done = 0;
+        double taken = 0;
+        var logging = new Worker<int>(() =>
+        {
+            int logged = 0;
+            while (Volatile.Read(ref done) < flushes) Impression(logged++ % 2 == 0 ? "US" : "VN", 1, null);
+            return logged;
+        });
+        for (; done < flushes; Interlocked.Increment(ref done))
+            taken += Messages(Statistic.FlushCountMap().data).Sum(m => m.GetProperty("adRev").GetDouble());
+        int impressions = logging.Result;
+        taken += Messages(Statistic.FlushCountMap().data).Sum(m => m.GetProperty("adRev").GetDouble());
+
+        Assert.Equal(impressions, taken);
+        Assert.Empty(Statistic.Sums);
+    }
+
+    [Fact]
     public void Every_game_stop_posts_one_batch_of_what_was_summed_since_the_last_stop()
     {
         _ = VGameObj.Instance;
@@ -85,14 +108,24 @@ public sealed class MediationBannerStatisticTests : MediationTest
     }
 
     [Fact]
-    public void A_failed_post_is_a_warning_and_its_sums_are_gone()
+    public void A_failed_post_is_a_warning_and_its_logs_wait_in_the_parked_queue_for_a_later_post()
     {
-        VelmorSettings.Current = new VelmorSettings { eventLogBaseUrl = "http://127.0.0.1:9", eventLogTimeoutSeconds = 2 };
+        UseNoServer();
         _ = VGameObj.Instance;
         Impression("US", 0.01, null);
         Host.SendPause(true);
 
         Assert.True(StepUntil(() => Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(AnalyticLogger.Color))));
         Assert.Empty(Statistic.Sums);
+        var parked = Pool.GetOrDefault<List<IDataLog>?>(LogSendService.CachedRequestList, null)!;
+        Assert.Equal(0.01, Assert.IsType<VAdLog>(Assert.Single(parked)).adRev);
+
+        // Back in the game, the next flush posts it with the queue.
+        UseServer(_server);
+        VAction.InitVAction();
+        Host.SendPause(false);
+        EngineClock.Advance(LogSendService.FlushPeriod);
+        Assert.True(StepUntil(() => BatchPosts.Count == 1 && LogSendService.Instance.Waiting.Count == 0));
+        Assert.Equal(0.01, Assert.Single(Messages(BatchPosts[0].Body)).GetProperty("adRev").GetDouble());
     }
 }

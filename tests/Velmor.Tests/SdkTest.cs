@@ -8,8 +8,9 @@ namespace Velmor.Tests;
 
 /// <summary>
 /// The base of the SDK tests: a new headless host (a fresh launch on a fresh install, in a data folder of its
-/// own), the clock stopped at 5 March 2024 10:00 local time (UTC+7), and helpers to start the
-/// SDK as the app does and to step frames until work on other threads has landed.
+/// own), the clock stopped at 5 March 2024 10:00 local time (UTC+7), the SDK's services pointed at a
+/// closed port of this machine (a test that wants answers starts its own <see cref="LocalServer"/>), and
+/// helpers to start the SDK as the app does and to step frames until work on other threads has landed.
 /// </summary>
 public abstract class SdkTest : IDisposable
 {
@@ -27,14 +28,33 @@ public abstract class SdkTest : IDisposable
         Host = EngineHost.CreateHeadless(dataFolder: DataFolder);
         Host.BuildDrawList = false;
         EngineClock.SetFixed(Start, Zone);
+        UseNoServer();
         Log.ClearCaptured();
     }
+
+    /// <summary>Where nothing answers: the SDK's address for tests that start no server.</summary>
+    protected ClosedPort NoServer { get; } = new();
 
     protected EngineHost Host { get; private set; }
 
     protected string DataFolder { get; }
 
+    /// <summary>The SDK's folder in the data folder, and its data pool file there.</summary>
+    protected string SdkFolder => Path.Combine(DataFolder, "data", "Sdk");
+
+    protected string PoolFile => Path.Combine(SdkFolder, "Data.txt");
+
     protected static VDataPool Pool => VSingleton<VDataPool>.Instance;
+
+    /// <summary>Points the SDK's services at the closed port (never at the shipped default address).</summary>
+    protected void UseNoServer() =>
+        VelmorSettings.Current = new VelmorSettings
+        {
+            eventLogBaseUrl = NoServer.Url,
+            configGatewayBaseUrl = NoServer.Url,
+            eventLogTimeoutSeconds = 10,
+            configTimeoutSeconds = 10,
+        };
 
     /// <summary>Points the SDK's services at a local server.</summary>
     protected static void UseServer(LocalServer server, double timeoutSeconds = 10) =>
@@ -75,7 +95,10 @@ public abstract class SdkTest : IDisposable
     protected static void WaitForBackgroundWork() =>
         Assert.True(VBackgroundWork.WaitIdle(Patience), VBackgroundWork.Running + " background runs of the SDK did not end");
 
-    /// <summary>Ends this launch and starts the next one on the same data folder (the pool file is written by a game stop first).</summary>
+    /// <summary>
+    /// Ends this launch and starts the next one on the same data folder (the pool file is written by a game
+    /// stop first). The new launch's services point at the closed port again.
+    /// </summary>
     protected void Relaunch(bool stopFirst = true)
     {
         if (stopFirst)
@@ -89,6 +112,7 @@ public abstract class SdkTest : IDisposable
         Host = EngineHost.CreateHeadless(dataFolder: DataFolder);
         Host.BuildDrawList = false;
         EngineClock.SetFixed(Start, Zone);
+        UseNoServer();
     }
 
     /// <summary>Counts the captured log lines that contain the text.</summary>
@@ -109,6 +133,7 @@ public abstract class SdkTest : IDisposable
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+        NoServer.Dispose();
         GC.SuppressFinalize(this);
         Assert.True(idle, VBackgroundWork.Running + " background runs of the SDK were still going at the end of the test");
     }

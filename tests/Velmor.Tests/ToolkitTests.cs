@@ -24,8 +24,8 @@ public sealed class ToolkitTests : SdkTest
     [Fact]
     public void Settings_come_from_the_data_folder_before_the_assets_and_bad_addresses_fall_back()
     {
-        Assert.Equal(VelmorSettings.DefaultBaseUrl, VelmorSettings.Current.eventLogBaseUrl);
-        Assert.Equal(60, VelmorSettings.Current.eventLogTimeoutSeconds);
+        Assert.Equal(VelmorSettings.DefaultBaseUrl, VelmorSettings.Load().eventLogBaseUrl);
+        Assert.Equal(60, VelmorSettings.Load().eventLogTimeoutSeconds);
 
         var file = Path.Combine(DataFolder, "data", "Sdk", VelmorSettings.FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -38,6 +38,36 @@ public sealed class ToolkitTests : SdkTest
 
         File.WriteAllText(file, "{ not json");
         Assert.Equal(VelmorSettings.DefaultBaseUrl, VelmorSettings.Load().eventLogBaseUrl);
+    }
+
+    [Theory]
+    [InlineData("1e13")]
+    [InlineData("1e400")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"60\"")]
+    [InlineData("-1")]
+    [InlineData("0")]
+    [InlineData("0.5")]
+    [InlineData("601")]
+    [InlineData("true")]
+    [InlineData("[60]")]
+    public void A_time_out_outside_a_sane_range_is_refused_with_a_line_and_requests_still_go_out(string timeout)
+    {
+        VDeviceInfoRepo.Init();
+        var file = Path.Combine(DataFolder, "data", "Sdk", VelmorSettings.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{\"eventLogTimeoutSeconds\":" + timeout + ",\"configTimeoutSeconds\":30,\"eventLogBaseUrl\":\"" + _server.BaseUrl + "\"}");
+
+        var settings = VelmorSettings.Load();
+        Assert.Equal(60, settings.eventLogTimeoutSeconds);
+        Assert.False(settings.Names(nameof(settings.eventLogTimeoutSeconds)));
+        Assert.Equal(30, settings.configTimeoutSeconds);
+        Assert.True(settings.Names(nameof(settings.eventLogBaseUrl)));
+        Assert.Equal(1, Log.Count("The SDK setting eventLogTimeoutSeconds in " + file + " must be a number of seconds from 1 to 600, not " + timeout + "; 60 is used", LogLevel.Warning));
+
+        VelmorSettings.Current = settings;
+        new DataWrapper(new VPropertyLog("p", "v", 0)).Send();
+        Assert.Single(_server.Requests);
     }
 
     [Fact]

@@ -251,7 +251,8 @@ public class VictoryPopup : SingletonUI<VictoryPopup>
 
     public static GameObject Build()
     {
-        var parts = UiKit.Popup("WinPopup", new Vector2(920, 1240), new Vector2(0, -60));
+        // Low enough that the stars over the card stay clear of the currency bar's header.
+        var parts = UiKit.Popup("WinPopup", new Vector2(920, 1240), new Vector2(0, -150));
         var popup = parts.Root.gameObject.AddComponent<VictoryPopup>();
         popup.popupAnimatorController = parts.Animation;
         popup.valueCoin = LevelCoins;

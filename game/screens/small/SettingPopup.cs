@@ -25,6 +25,13 @@ public class SettingPopup : BaseUI
     public PopupAnimatorController? popupAnimatorController;
     public bool isHome;
 
+    /// <summary>Restarts the level after an interstitial (bound to <see cref="Replay"/>).</summary>
+    public Button? restartButton;
+
+    /// <summary>The card, and its heights with the level actions and without them (opened from the home).</summary>
+    public RectTransform? card;
+    public float levelHeight, homeHeight;
+
     private static GameData Data => GameData.Instance;
 
     protected override void Start()
@@ -41,6 +48,18 @@ public class SettingPopup : BaseUI
     {
         base.Init(initParams);
         if (initParams is { Length: > 0 } && initParams[0] is bool home) isHome = home;
+        ShowLevelActions(!isHome);
+    }
+
+    /// <summary>
+    /// Skip, restart and home act on the level being played; opened from the home there is none, so they are
+    /// not offered (leaving would take a heart for nothing) and the card keeps only the switches.
+    /// </summary>
+    private void ShowLevelActions(bool show)
+    {
+        foreach (var button in new[] { skipButton, restartButton, homeButton })
+            button?.gameObject.SetActive(show);
+        if (card != null && levelHeight > 0f) card.sizeDelta = new Vector2(card.sizeDelta.X, show ? levelHeight : homeHeight);
     }
 
     protected override void OnEnable()
@@ -128,6 +147,9 @@ public class SettingPopup : BaseUI
         var popup = parts.Root.gameObject.AddComponent<SettingPopup>();
         popup.popupAnimatorController = parts.Animation;
         var card = parts.Content;
+        popup.card = card;
+        popup.levelHeight = 1020f;
+        popup.homeHeight = 520f;
         var title = UiKit.Ribbon(card, "Settings", "button_orange", 540);
         popup.closeBtn = UiKit.CloseButton(card);
 
@@ -147,6 +169,7 @@ public class SettingPopup : BaseUI
         var (replay, _) = UiKit.IconTextButton("Restart", card, "button_orange", "icon_replay", "Restart", UiKit.Bottom, new Vector2(-180, 250),
             new Vector2(340, 140), 46, 76);
         replay.onClick.AddListener(popup.Replay);
+        popup.restartButton = replay;
         (popup.homeButton, _) = UiKit.IconTextButton("Home", card, "button_orange", "icon_home", "Home", UiKit.Bottom, new Vector2(180, 250),
             new Vector2(340, 140), 46, 76);
 

@@ -2,7 +2,6 @@ using Velmor.VelmorCore.Scripts;
 using Velmor.VelmorCore.Scripts.Exceptions;
 using Velmor.VelmorCore.Scripts.Networks;
 using Velmor.VelmorCore.Scripts.Utils;
-using Velmor.VelmorCore.Scripts.Utils.Entities;
 
 namespace Velmor.VelmorAnalytics;
 
@@ -37,14 +36,10 @@ public abstract class LogWrapper
     /// <summary>Reads the reply (control characters removed); logs what it says and never raises.</summary>
     public abstract void ValidateResponse(string response);
 
-    /// <summary>Posts one message at once as a single post on a thread of its own; a failure is a warning.</summary>
-    public static void PostOnOwnThread(IDataLog message)
-    {
-        var wrapper = new DataWrapper(message);
-        VBackgroundWork.StartThread("Velmor post " + message.Event, () =>
-        {
-            try { wrapper.Send(); }
-            catch (Exception ex) { VSingleton<AnalyticLogger>.Instance.Warning(ex.Message); }
-        });
-    }
+    /// <summary>
+    /// Posts one message at once as a single post on a thread of its own; a failure is a warning. The
+    /// message waits in the log queue until the post has succeeded (<see cref="LogSendService.PostAtOnce"/>).
+    /// </summary>
+    public static void PostOnOwnThread(IDataLog message) =>
+        VSingleton<LogSendService>.Instance.PostAtOnce(new[] { message }, new DataWrapper(message), "Velmor post " + message.Event);
 }

@@ -17,43 +17,46 @@ public class BannerLogStatistic : VSingleton<BannerLogStatistic>
     public BannerLogStatistic() => VGameObj.OnGameStop += OnGameStop;
 
     /// <summary>The sums now (a copy).</summary>
-    public IReadOnlyDictionary<BannerKey, BannerValue> Sums =>
-        cache.ToDictionary(e => e.Key, e => new BannerValue(e.Value.AdRev, e.Value.AdLtv));
+    public IReadOnlyDictionary<BannerKey, BannerValue> Sums => cache.ToDictionary(e => e.Key, e => e.Value);
 
     /// <summary>Adds one banner impression to the sum of its key (one atomic step per key).</summary>
     public void Log(string? adWhere, string? adPrecision, string? adCountry, double adRev, string? adNetwork, string? adMediation, double? adLtv)
     {
         var key = new BannerKey(adWhere, adPrecision, adCountry, adNetwork, adMediation);
-        cache.Compute(key, (exists, old) =>
-        {
-            var value = exists ? old : new BannerValue(0, null);
-            value.Update(adRev, adLtv);
-            return value;
-        });
+        cache.Compute(key, (exists, old) => (exists ? old : new BannerValue(0, null)).Update(adRev, adLtv));
     }
 
     /// <summary>Takes every sum out of the map as one banner ad log (level 0) and returns them wrapped for one batch post.</summary>
-    public BatchWrapper FlushCountMap()
+    public BatchWrapper FlushCountMap() => TakeSums().Wrap();
+
+    /// <summary>Takes every sum out of the map as one banner ad log (level 0), in the order of a snapshot of the keys.</summary>
+    private MessageBatch TakeSums()
     {
         var keys = cache.Keys.ToList();
         var batch = new MessageBatch();
         foreach (var key in keys)
         {
-            if (!cache.TryRemove(key, out var value)) continue;
+            // Taken under the key's lock, so an impression being added now lands either here or in the next flush.
+            BannerValue? value = null;
+            cache.ComputeIfPresent(key, current =>
+            {
+                value = current;
+                return null;
+            });
+            if (value == null) continue;
             batch.Add(new VAdLog(AdType.Banner, key.AdWhere, key.AdPrecision, key.AdCountry, value.AdRev, key.AdNetwork, key.AdMediation,
                 currentLevel: 0, adLtv: value.AdLtv));
         }
-        return batch.Wrap();
+        return batch;
     }
 
-    /// <summary>Game stop: the sums are taken now and posted on a new thread; a failed post is a warning and its sums are lost.</summary>
+    /// <summary>
+    /// Game stop: the sums are taken now and posted as one batch on a new thread. Their logs wait in the
+    /// log queue until that post succeeds; a failed post is a warning and the logs go out later.
+    /// </summary>
     private void OnGameStop(object? sender, EventArgs e)
     {
-        var wrapper = FlushCountMap();
-        VBackgroundWork.StartThread("Velmor banner statistics", () =>
-        {
-            try { wrapper.Send(); }
-            catch (Exception ex) { VSingleton<AnalyticLogger>.Instance.Warning(ex.Message); }
-        });
+        var batch = TakeSums();
+        VSingleton<LogSendService>.Instance.PostAtOnce(batch, batch.Wrap(), "Velmor banner statistics");
     }
 }

@@ -1,6 +1,10 @@
 namespace Velmor.VelmorMediation.IronSource;
 
-/// <summary>The sum of one key's banner revenue and the most recent lifetime revenue reported with it.</summary>
+/// <summary>
+/// The sum of one key's banner revenue and the most recent lifetime revenue reported with it. A value
+/// never changes once made: a flush that has taken it out of the map keeps exactly what it took, even
+/// while an impression of the same key is being added on another thread.
+/// </summary>
 public sealed class BannerValue
 {
     public BannerValue(double adRev, double? adLtv)
@@ -9,14 +13,10 @@ public sealed class BannerValue
         AdLtv = adLtv;
     }
 
-    public double AdRev { get; private set; }
+    public double AdRev { get; }
 
-    public double? AdLtv { get; private set; }
+    public double? AdLtv { get; }
 
-    /// <summary>Adds one impression: its revenue to the sum; its lifetime revenue, when reported, replaces the old.</summary>
-    public void Update(double adRev, double? adLtv)
-    {
-        AdRev += adRev;
-        if (adLtv.HasValue) AdLtv = adLtv;
-    }
+    /// <summary>This sum with one more impression: its revenue added; its lifetime revenue, when reported, in place of the old.</summary>
+    public BannerValue Update(double adRev, double? adLtv) => new(AdRev + adRev, adLtv ?? AdLtv);
 }

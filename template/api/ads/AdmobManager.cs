@@ -21,9 +21,9 @@ namespace Forgekit.API.Scripts.Ads;
 public class AdmobManager : AdsManager
 {
     public bool showMediationDebugger;
-    public string[] bannerIDs = { "ca-app-pub-2185432867112940/5501000001", "ca-app-pub-2185432867112940/5501000002", "ca-app-pub-2185432867112940/5501000003" };
-    public string[] interstitialIDs = { "ca-app-pub-2185432867112940/2201000001", "ca-app-pub-2185432867112940/2201000002", "ca-app-pub-2185432867112940/2201000003" };
-    public string[] rewardVideoIDs = { "ca-app-pub-2185432867112940/3301000001", "ca-app-pub-2185432867112940/3301000002", "ca-app-pub-2185432867112940/3301000003" };
+    public string[] bannerIDs = Array.Empty<string>();
+    public string[] interstitialIDs = Array.Empty<string>();
+    public string[] rewardVideoIDs = Array.Empty<string>();
 
     [NonSerialized] private FullScreenAd? _interstitial;
     [NonSerialized] private FullScreenAd? _rewarded;
@@ -33,6 +33,13 @@ public class AdmobManager : AdsManager
     public FullScreenAd? Interstitial => _interstitial;
     public FullScreenAd? Rewarded => _rewarded;
     public BannerAd? Banner => _banner;
+
+    /// <summary>The unit ids come from the holder's settings asset (<see cref="AdUnitIds"/>).</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        AdUnitIds.Apply(this);
+    }
 
     protected override void Start()
     {

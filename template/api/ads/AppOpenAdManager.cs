@@ -15,10 +15,17 @@ public class AppOpenAdManager : SingletonBehaviour<AppOpenAdManager>
     public ForgekitSettings? forgekitSettings;
     public float timeScaleBeforAds = 1f;
     public AppOpenPlacement appOpenPlacement;
-    public string[] adsIds = { "ca-app-pub-2185432867112940/1101000001", "ca-app-pub-2185432867112940/1101000002", "ca-app-pub-2185432867112940/1101000003" };
+    public string[] adsIds = Array.Empty<string>();
     public bool splAdsShowed;
     public float lastTimeAdShowed;
     public int indexAdsOpen;
+
+    /// <summary>The unit ids come from the holder's settings asset (<see cref="AdUnitIds"/>).</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        AdUnitIds.Apply(this);
+    }
 
     public static int CurrentPlayDay
     {

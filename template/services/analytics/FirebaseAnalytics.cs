@@ -5,9 +5,9 @@ using Platform.Analytics;
 namespace Forgekit.API.Analytics.Analytics;
 
 /// <summary>
-/// The back-end over the hosted analytics client. Until the services client is ready, plain events are
-/// dropped and events with parameters wait for the end of the client's start (and are sent then, even
-/// when the start failed).
+/// The back-end over the hosted analytics client. Until the services client is ready, every event waits
+/// for the end of the client's start, with or without parameters, and is sent then in the order it came
+/// (even when the start failed).
 /// </summary>
 public class FirebaseAnalytics : IAnalytic
 {
@@ -25,7 +25,12 @@ public class FirebaseAnalytics : IAnalytic
 
     public void TrackEvent(string eventName)
     {
-        if (!FirebaseInstance.HasInstance) return;
+        if (FirebaseInstance.HasInstance) Send(eventName);
+        else FirebaseInstance.CheckAndTryInit(() => Send(eventName));
+    }
+
+    private static void Send(string eventName)
+    {
         AnalyticsClient.LogEvent(eventName);
         Log.Info("FirebaseAnalytics: " + eventName);
     }

@@ -25,8 +25,8 @@ public readonly record struct TapResult(TapOutcome Outcome, BoardState State, in
 /// played to its end before the next tap. A tap on an uncovered screw without ice (and holes not all taken)
 /// pulls it; the current box takes it when the colour matches and a slot of its kind is free (a full box
 /// leaves and the next comes in), else it waits in a free hole. Boxes arriving take the waiting screws that
-/// fit. A rope pulls its other end when the first arrives. The level is lost when every open hole holds a
-/// screw and won when the last box is full.
+/// fit. A rope pulls its other end when the first arrives, also into the box when the first took the last
+/// hole. The level is lost when every open hole holds a screw and won when the last box is full.
 /// </summary>
 public sealed class Rules
 {
@@ -80,7 +80,9 @@ public sealed class Rules
 
         int autoPulled = -1;
         int other = Board.RopePartner[screw];
-        if (other >= 0 && !state.Removed.Contains(other) && next.HoleCount < openHoles)
+        // The other end is pulled when a hole is left for it, and also with the row full when the box takes it:
+        // a pull the rope allowed is completed.
+        if (other >= 0 && !state.Removed.Contains(other) && (next.HoleCount < openHoles || BoxTakes(next, other)))
         {
             // The other end is pulled once the first has arrived. Where a panel could swing over it by
             // then, the solver does not count on the pull (the board would wait until it is uncovered).
