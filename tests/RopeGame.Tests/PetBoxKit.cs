@@ -70,6 +70,19 @@ public abstract class PetBoxKit : IDisposable
         host.Step();
     }
 
+    /// <summary>
+    /// Wins the shipped stage "Pet 1" by its fewest moves (as `RopeLevelTool solve p1` gives them): the key rope's
+    /// start pin, then its end pin, each to a slot of the left face, which faces the camera at the start.
+    /// </summary>
+    public static void WinFirstShippedStage(EngineHost host)
+    {
+        var key = RopeNo(0);
+        DragPet(host, key.StartPoint!, SlotAt(Corner.left, 0, 1));
+        host.StepUntil(() => !Box.IsActivePhysics, 240);
+        host.Step(15);
+        DragPet(host, key.EndPoint!, SlotAt(Corner.left, 1, 1));
+    }
+
     /// <summary>Holds the pointer on empty space near the top of the screen and moves it by <paramref name="by"/>.</summary>
     protected void DragEmpty(Vector2 by, int frames = 10)
     {

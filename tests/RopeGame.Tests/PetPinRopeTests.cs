@@ -158,7 +158,7 @@ public class PetPinRopeTests : PetBoxKit
         Host.Step(60);
         bool won = false;
         RopeCtrl.PetWon += () => won = true;
-        DragPin(RopeNo(0).EndPoint!, SlotAt(Corner.left, 2, 2));
+        WinFirstShippedStage(Host);
         Assert.True(Host.StepUntil(() => won, 400));
         Assert.Empty(Box.ropeCtrls);
     }

@@ -30,7 +30,7 @@ public class RopeLevelLookTests : RopeBoardKit
             raster.SavePng(file);
             // The board's corner is wood, not the table around it.
             var centre = Camera.main!.WorldToScreenPoint(new System.Numerics.Vector3(-0.3f, 0f, -0.3f));
-            var px = raster.GetPixel((int)centre.X, Screen.height - 1 - (int)centre.Y);
+            var px = raster.GetPixel((int)centre.X, (int)centre.Y);
             Assert.True(px.r > px.b, $"board at {centre}: {px}");
         }
     }

@@ -19,10 +19,16 @@ public class RopeLevelPlayTests : RopeBoardKit
         Assert.Contains(rope.ropeLinks, l => l.isStuckByBlock);
         var tutorial = Tutorial.Instance!;
         Assert.True(tutorial.gameObject.activeInHierarchy);
-        Host.StepSeconds(1.5f);
-        // The hand has left the pin on its way to the target cell.
-        var drawn = tutorial.transform.GetChild(0).position;
-        Assert.True(System.Numerics.Vector2.Distance(new(drawn.X, drawn.Z), new(hand.from[0], hand.from[1])) > 0.2f, $"hand at {drawn}");
+        // Over one loop of its gesture the hand goes from the pin to the target cell.
+        var target = new System.Numerics.Vector2(hand.to[0], hand.to[1]);
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 130; i++)
+        {
+            Host.Step();
+            var at = tutorial.transform.position;
+            nearest = MathF.Min(nearest, System.Numerics.Vector2.Distance(new(at.X, at.Z), target));
+        }
+        Assert.True(nearest < 0.2f, $"the hand came within {nearest} of the target cell");
 
         // A tap on the pin settles it in place and re-arms the rope, which stays on the post; the release stops the hand.
         Host.Tap(ScreenOf(pin.position));

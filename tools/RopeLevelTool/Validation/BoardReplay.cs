@@ -144,7 +144,8 @@ public sealed class BoardReplay : HeadlessPlayer
         return null;
     }
 
-    private static Transform? PinOf(BoardModel model, List<RopeController> ropes, int pin)
+    /// <summary>The game's pin of the model's pin <paramref name="pin"/>, or null when its rope is gone.</summary>
+    public static Transform? PinOf(BoardModel model, IReadOnlyList<RopeController> ropes, int pin)
     {
         var rope = ropes[model.PinRope[pin]];
         if (!rope.IsAlive()) return null;
