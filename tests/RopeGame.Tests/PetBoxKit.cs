@@ -72,14 +72,17 @@ public abstract class PetBoxKit : IDisposable
 
     /// <summary>
     /// Wins the shipped stage "Pet 1" by its fewest moves (as `RopeLevelTool solve p1` gives them): the key rope's
-    /// start pin, then its end pin, each to a slot of the left face, which faces the camera at the start.
+    /// start pin, then its end pin, each to a slot of the left face, with the camera turned to it first.
     /// </summary>
     public static void WinFirstShippedStage(EngineHost host)
     {
         var key = RopeNo(0);
-        DragPet(host, key.StartPoint!, SlotAt(Corner.left, 0, 1));
+        RopeLevelTool.Pet.PetReplay.TurnTo(host, Corner.left, host.FrameDelta, n => host.Step(n));
+        var first = SlotAt(Corner.left, 0, 1);
+        DragPet(host, key.StartPoint!, first);
         host.StepUntil(() => !Box.IsActivePhysics, 240);
         host.Step(15);
+        Assert.True(key.StartPoint!.slotCurr == first, $"the start pin went to {key.StartPoint.slotCurr?.name} on {key.StartPoint.slotCurr?.transform.parent?.name}");
         DragPet(host, key.EndPoint!, SlotAt(Corner.left, 1, 1));
     }
 

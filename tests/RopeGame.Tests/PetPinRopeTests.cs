@@ -160,7 +160,8 @@ public class PetPinRopeTests : PetBoxKit
         RopeCtrl.PetWon += () => won = true;
         WinFirstShippedStage(Host);
         Assert.True(Host.StepUntil(() => won, 400));
-        Assert.Empty(Box.ropeCtrls);
+        // The key rope is gone from the box; the win does not wait for the other rope.
+        Assert.DoesNotContain(Box.ropeCtrls, r => r.name == "Rope 0");
     }
 }
 

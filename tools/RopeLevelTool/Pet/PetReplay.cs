@@ -94,7 +94,13 @@ public sealed class PetReplay : HeadlessPlayer
     }
 
     /// <summary>Turns the box to face <paramref name="face"/>, as a player does: a drag on empty space across and up the screen.</summary>
-    private void Face(Corner face)
+    private void Face(Corner face) => TurnTo(Host, face, FrameSeconds, Step);
+
+    /// <summary>
+    /// Turns the box's orbit camera to look at <paramref name="face"/> as a player does, with a drag on the
+    /// background, in a host that steps <paramref name="frameSeconds"/> a frame.
+    /// </summary>
+    public static void TurnTo(EngineHost host, Corner face, float frameSeconds, Action<int> step)
     {
         var orbit = CameraManager.instance;
         if (orbit == null) return;
@@ -107,25 +113,23 @@ public sealed class PetReplay : HeadlessPlayer
         // The orbit turns the yaw by (frame time x pointer pixels / pixels per axis unit x sensitivity x its sign)
         // and the pitch the other way round, so these are the pixels that turn it by exactly the change wanted.
         var sense = orbit.mouseSensitivity;
-        float dx = dYaw * CameraManager.PixelsPerAxisUnit / (FrameSeconds * sense.horizontal * orbit.BoolToInt(sense.invertHorizontal));
-        float dy = -dPitch * CameraManager.PixelsPerAxisUnit / (FrameSeconds * sense.vertical * orbit.BoolToInt(sense.invertVertical));
+        float dx = dYaw * CameraManager.PixelsPerAxisUnit / (frameSeconds * sense.horizontal * orbit.BoolToInt(sense.invertHorizontal));
+        float dy = -dPitch * CameraManager.PixelsPerAxisUnit / (frameSeconds * sense.vertical * orbit.BoolToInt(sense.invertVertical));
         var from = new Vector2(Engine.Screen.width * 0.5f, Engine.Screen.height * 0.95f);
-        var host = Host;
         host.PointerMove(from);
-        Step();
+        step(1);
         host.PointerDown(from);
-        Step();
+        step(1);
         const int frames = 12;
         for (int f = 1; f <= frames; f++)
         {
             host.PointerMove(from + new Vector2(dx, dy) * (f / (float)frames));
-            Step();
+            step(1);
         }
         host.PointerUp(from + new Vector2(dx, dy));
-        Step(3);
+        step(3);
     }
 
-    /// <summary>Presses the pin at its foot, carries the pointer to the slot, holds and releases.</summary>
     private void Drag(DragItem pin, Slot slot)
     {
         var host = Host;
