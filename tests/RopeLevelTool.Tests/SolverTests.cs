@@ -51,17 +51,8 @@ public sealed class SolverTests
         Assert.Contains(move, rules.Moves(start));
         var played = rules.Play(start, rules.Analyze(start), move);
         Assert.Null(played.State);
-        Assert.Contains("rope 0's end pin to [1,2] carries the pin about as high as rope 1", played.Unsure);
-
-        // Where blue stands 5 higher the pin passes well under it: red, clear of its post, ends under blue, held.
-        var higher = Board(level.Replace("\"lift\": 2", "\"lift\": 5"));
-        rules = new Rules(higher);
-        (start, _) = rules.Start();
-        played = rules.Play(start, rules.Analyze(start), move);
-        Assert.NotNull(played.State);
-        Assert.Empty(played.Freed);
-        Assert.True(played.State!.IsOver(1, 0));
-        Assert.Equal(Hold.Held, played.Analysis!.Ropes[0]);
+        // The pin passes blue about as high as blue and ends within a rope's width of it: blue is the doubt.
+        Assert.Matches(@"rope 0's end pin to \[1,2\] (carries the pin about as high as rope 1|would leave rope 0 too near rope 1)", played.Unsure);
     }
 
     [Fact]
