@@ -103,7 +103,7 @@ public static class RopeLevelBuilder
         for (int i = 0; i < data.ropes.Length; i++) BuildRope(ropeGroup, data.ropes[i], i, data);
 
         GameplayHudBuilder.Build(cam);
-        if (data.hand != null || levelNumber == 1) BuildHand(data);
+        if (data.hand != null || (levelNumber == 1 && !challenge)) BuildHand(data);
         return board;
     }
 

@@ -119,16 +119,18 @@ public sealed class RopeLevelRulesTests : IDisposable
     public void A_sound_level_and_a_sound_challenge_load_as_their_scenes()
     {
         Put("Level7.json", Sound);
-        Put("Challenge2.json", Sound);
+        Put("Challenge1.json", Sound);
         Assert.NotNull(RopeLevels.Load(7));
         RopeLevels.Register();
         SceneManager.LoadScene("Level 7");
         _host.Step(5);
         Assert.Equal(2, MapController.Instance!.totalCurrentRope);
         Assert.False(MapController.Instance.isChallenge);
-        SceneManager.LoadScene("Challenge 2");
+        SceneManager.LoadScene("Challenge 1");
         _host.Step(5);
         Assert.True(MapController.Instance!.isChallenge);
+        // Challenge 1 is not the first level: no hand shows the drag.
+        Assert.False(Tutorial.Instance.IsAlive());
         // Nothing refused and nothing thrown (a level on its own, without the shell, names the shell's absence).
         Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error && (e.Message.Contains("Rope level", StringComparison.Ordinal) || !string.IsNullOrEmpty(e.Detail)));
     }
