@@ -35,12 +35,16 @@ public class BodyController : Behaviour
         joint = GetComponent<Joint>();
     }
 
-    /// <summary>True when a ray from 1 below the link straight up, 10 long, hits anything but this rope,
-    /// pins, slots and the floor.</summary>
+    /// <summary>
+    /// True when a ray from the link straight up, 10 long, hits anything but this rope, pins, slots and the
+    /// floor: something lies over the link. The ray starts at the link itself, not below it: started lower it
+    /// would also meet a rope lying under this one where the two cross, and a rope lifted over another would be
+    /// held by the rope beneath it.
+    /// </summary>
     public bool CheckStuckByRayCast()
     {
         int ignored = (1 << gameObject.layer) | (1 << RopeLayers.TouchRope) | (1 << RopeLayers.Slot) | (1 << RopeLayers.Untouch);
-        return Physics.Raycast(transform.position + new Vector3(0f, -1f, 0f), Vector3.UnitY, 10f, ~ignored);
+        return Physics.Raycast(transform.position, Vector3.UnitY, 10f, ~ignored);
     }
 
     public void CutRope()

@@ -17,7 +17,10 @@ public static class RopeLayers
 
     public const string BlockTag = "Block";
 
-    /// <summary>Names the layers and keeps pins out of the ropes' way (pins are touched, not collided with).</summary>
+    /// <summary>
+    /// Names the layers, keeps pins out of the ropes' way (pins are touched, not collided with), and lets the
+    /// links of one rope overlap each other (a chain's links are held together by their joints, not pushed apart).
+    /// </summary>
     public static void Define()
     {
         LayerMask.SetLayerName(TouchRope, "Touch Rope");
@@ -25,6 +28,8 @@ public static class RopeLayers
         LayerMask.SetLayerName(Slot, "Slot");
         for (int layer = 0; layer < LayerMask.LayerCount; layer++)
             Physics.IgnoreLayerCollision(TouchRope, layer, true);
+        for (int layer = FirstRope; layer <= LastRope; layer++)
+            Physics.IgnoreLayerCollision(layer, layer, true);
     }
 
     /// <summary>The link layer of the rope at <paramref name="index"/> in its group.</summary>

@@ -18,9 +18,27 @@ public static class RopeLevelBuilder
 {
     /// <summary>World height of a resting pin.</summary>
     public const float PinHeight = 0.75f;
+    /// <summary>
+    /// The links of a rope: short and thick enough that, even stretched to the rope's reach, the links' centres
+    /// stand closer together than a crossing rope is wide, so the upward ray of a rope lying under another
+    /// always meets it.
+    /// </summary>
+    public const float LinkRadius = 0.14f;
+    public const float LinkLength = 0.2f;
+    /// <summary>Radius of a block post; a rope touches it when the rope's middle passes within this plus the link's radius.</summary>
+    public const float PostRadius = 0.2f;
+    /// <summary>Height of a block post: taller than any rope can be lifted.</summary>
+    public const float PostHeight = 12f;
+    /// <summary>Height of the hand hint, above everything on the board.</summary>
+    public const float HandHeight = 14f;
 
-    public static MapController Build(RopeLevelData data, int levelNumber = 0)
+    /// <summary>
+    /// Builds the level's scene objects. The loaders check every level rule first; data that a build cannot
+    /// take (missing lists, cells off the board, numbers out of range) is refused here too, before any object is made.
+    /// </summary>
+    public static MapController Build(RopeLevelData data, int levelNumber = 0, bool challenge = false)
     {
+        if (RopeLevelRules.CheckBuildable(data) is { } problem) throw new ArgumentException("The rope level breaks a rule: " + problem, nameof(data));
         RopeLayers.Define();
         if (!CommonUI.Instance.IsAlive()) new GameObject("Rope Shell").AddComponent<CommonUI>();
         new GameObject("Common Event").AddComponent<CommonEvent>();
@@ -45,6 +63,7 @@ public static class RopeLevelBuilder
         board.width = w;
         board.height = h;
         board.totalMove = data.totalMove;
+        board.isChallenge = challenge;
 
         var picture = RopeLook.Part(PrimitiveType.Quad, "Ground Picture", boardGo.transform, centre, Vector3.One, RopeLook.Wood);
         picture.transform.rotation = QuaternionUtil.Euler(90f, 0f, 0f);
@@ -84,7 +103,7 @@ public static class RopeLevelBuilder
         for (int i = 0; i < data.ropes.Length; i++) BuildRope(ropeGroup, data.ropes[i], i, data);
 
         GameplayHudBuilder.Build(cam);
-        if (levelNumber == 1 && data.ropes.Length > 0) BuildHand(data.ropes[0]);
+        if (data.hand != null || (levelNumber == 1 && !challenge)) BuildHand(data);
         return board;
     }
 
@@ -94,14 +113,16 @@ public static class RopeLevelBuilder
         post.name = "Block " + x + " " + z;
         post.tag = RopeLayers.BlockTag;
         post.transform.SetParent(group, false);
-        // The post is a trigger taller than a lifted pin: a rope whose links pass through its cell touches it,
-        // however the links swing, until its pins are placed so that the rope runs clear of the post.
+        // The post is a trigger taller than any rope can be lifted: a rope whose links pass by it touches it,
+        // however high it lies and however the links swing, until its pins are placed so that it runs clear.
         post.GetComponent<Collider>()!.isTrigger = true;
-        post.transform.localPosition = new Vector3(x, 1.6f, z);
-        post.transform.localScale = new Vector3(0.6f, 1.6f, 0.6f);
+        post.transform.localPosition = new Vector3(x, PostHeight * 0.5f, z);
+        post.transform.localScale = new Vector3(PostRadius * 2f, PostHeight * 0.5f, PostRadius * 2f);
         post.GetComponent<MeshRenderer>()!.sharedMaterial = RopeLook.Solid("Block", Color.Hex("#5E6B73"));
-        RopeLook.Part(PrimitiveType.Cylinder, "Cap", post.transform, new Vector3(0f, 1f, 0f), new Vector3(0.8f, 0.02f, 0.8f), Color.Hex("#8FA3AE"), unlit: true);
-        RopeLook.Part(PrimitiveType.Cylinder, "Foot", post.transform, new Vector3(0f, -0.98f, 0f), new Vector3(1.5f, 0.02f, 1.5f), RopeLook.HoleRing, unlit: true);
+        // Seen from above the post is its cap, the size of the post itself, on a dark socket in the board.
+        RopeLook.Part(PrimitiveType.Cylinder, "Cap", post.transform, new Vector3(0f, 1f, 0f), new Vector3(0.78f, 0.004f, 0.78f), Color.Hex("#C9D6DD"), unlit: true);
+        RopeLook.Part(PrimitiveType.Cylinder, "Rim", post.transform, new Vector3(0f, 0.998f, 0f), new Vector3(1f, 0.004f, 1f), Color.Hex("#3C474E"), unlit: true);
+        RopeLook.Part(PrimitiveType.Cylinder, "Foot", post.transform, new Vector3(0f, -0.998f, 0f), new Vector3(1.9f, 0.004f, 1.9f), RopeLook.Hole, unlit: true);
     }
 
     private static void BuildSlot(Transform group, int x, int z)
@@ -199,8 +220,8 @@ public static class RopeLevelBuilder
             bodyGo.transform.SetParent(ropeGo.transform, false);
             var physics = bodyGo.AddComponent<PhysicsRope>();
             physics.linkLayer = RopeLayers.RopeLayer(index);
-            physics.linkRadius = 0.09f;
-            physics.linkLength = 0.3f;
+            physics.linkRadius = LinkRadius;
+            physics.linkLength = LinkLength;
             physics.slack = 1.03f;
             physics.material = RopeLook.RopeMaterial(data.color, false);
             physics.startPoint = start.transform;
@@ -212,8 +233,8 @@ public static class RopeLevelBuilder
         if (data.key && ends.Length > 0)
         {
             var mid = (start.transform.position + ends[0].transform.position) * 0.5f + new Vector3(0f, 0.6f, 0f);
-            var o = level.keyOffset;
-            rope.key = BuildKey(ropeGo.transform, mid, new Vector3(o.ElementAtOrDefault(0), o.ElementAtOrDefault(1), o.ElementAtOrDefault(2)));
+            var o = level.keyOffset is { Length: 3 } given ? given : new[] { 0f, 0.4f, 0f };
+            rope.key = BuildKey(ropeGo.transform, mid, new Vector3(o[0], o[1], o[2]));
         }
     }
 
@@ -241,16 +262,27 @@ public static class RopeLevelBuilder
     }
 
     /// <summary>
-    /// The first level's hand: it presses the first rope's end pin and drags it towards the near edge of the
-    /// board, again and again until the player lets go of a pin.
+    /// The hand hint: it presses a pin and drags it to a cell, again and again until the player lets go of a pin.
+    /// The level's hand names the pin's cell and the target; without one (a first level authored without it) it
+    /// presses the first rope's end pin and drags it towards the near edge of the board.
     /// </summary>
-    private static void BuildHand(RopeData rope)
+    private static void BuildHand(RopeLevelData data)
     {
-        if (rope.ends.Length == 0) return;
-        var end = rope.ends[0];
-        float y = PinHeight + rope.lift + 1.2f;
+        Vector3 from, to;
+        if (data.hand is { } given)
+        {
+            from = new Vector3(given.from[0], HandHeight, given.from[1]);
+            to = new Vector3(given.to[0], HandHeight, given.to[1]);
+        }
+        else
+        {
+            if (data.ropes.Length == 0 || data.ropes[0].ends.Length == 0) return;
+            var end = data.ropes[0].ends[0];
+            from = new Vector3(end[0], HandHeight, end[1]);
+            to = new Vector3(end[0], HandHeight, 0f);
+        }
         var hand = new GameObject("Tutorial Hand");
-        hand.transform.position = new Vector3(end[0], y, end[1]);
+        hand.transform.position = from;
         var canvasGo = new GameObject("Canvas", rectTransform: true);
         canvasGo.transform.SetParent(hand.transform, false);
         canvasGo.transform.localRotation = QuaternionUtil.Euler(90f, 0f, 0f);
@@ -263,7 +295,7 @@ public static class RopeLevelBuilder
         var picture = Node("Hand", canvasGo.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(160f, 160f)).gameObject.AddComponent<Image>();
         picture.sprite = Resources.Load<Sprite>("hand");
         picture.raycastTarget = false;
-        hand.AddComponent<Tutorial>().dragTo = new Vector3(end[0], y, 0f);
+        hand.AddComponent<Tutorial>().dragTo = to;
     }
 
     private static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

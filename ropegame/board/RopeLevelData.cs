@@ -20,6 +20,13 @@ public sealed class RopeData
     public bool key { get; set; }
 }
 
+/// <summary>The first level's hand hint: the finger presses the pin at <see cref="from"/> and drags it to <see cref="to"/>.</summary>
+public sealed class RopeHandData
+{
+    public int[] from { get; set; } = { 0, 0 };
+    public int[] to { get; set; } = { 0, 0 };
+}
+
 /// <summary>A rope level as stored in "RopeLevels/Level" + n: the grid, its blocked and missing cells,
 /// the ropes, and an optional lock the key flies into.</summary>
 public sealed class RopeLevelData
@@ -35,6 +42,8 @@ public sealed class RopeLevelData
     /// <summary>World (x, z) of the lock, or none.</summary>
     public float[]? lockAt { get; set; }
     public float[] keyOffset { get; set; } = { 0f, 0.4f, 0f };
+    /// <summary>The hand hint of a teaching level, or none.</summary>
+    public RopeHandData? hand { get; set; }
 
     private static readonly JsonSerializerOptions Options = new()
     {

@@ -21,7 +21,8 @@ public sealed class RopeBundleScene
 /// A downloaded level bundle. On the wire a bundle is UTF-8 JSON:
 /// <c>{"format":"rope-level-bundle","version":1,"scenes":[{"path":"Levels/Level 46.scene","level":{...}}]}</c>.
 /// It is data only: nothing in it is ever run. A bundle is accepted only when its size is within
-/// <see cref="MaxBytes"/>, its SHA-256 matches the app's manifest entry, and it parses to this format.
+/// <see cref="MaxBytes"/>, its SHA-256 matches the app's manifest entry, it parses to this format, and every
+/// level in it keeps the rope level rules.
 /// </summary>
 public sealed class RopeBundle
 {
@@ -97,6 +98,7 @@ public sealed class RopeBundle
         foreach (var s in bundle.scenes)
         {
             if (s == null || string.IsNullOrWhiteSpace(s.path) || s.level == null) { error = "bundle scene without a path or level"; return null; }
+            if (RopeLevelRules.Check(s.level) is { } problem) { error = $"scene \"{s.SceneName}\" is refused: {problem}"; return null; }
         }
         bundle.Source = source;
         return bundle;

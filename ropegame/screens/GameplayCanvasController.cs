@@ -202,7 +202,8 @@ public class GameplayCanvasController : Behaviour
     /// <summary>The rating prompt, once the level allows it and until the player has answered it.</summary>
     public void ShowRate()
     {
-        if (!SessionPref.IsCanShowRate()) return;
+        // A level opened on its own (without the shell's remote settings and record) asks for no rating.
+        if (!FirebaseRemote.IsInstanceValid() || !GameData.IsInstanceValid() || !SessionPref.IsCanShowRate()) return;
         var ads = CustomAdManager.Instance;
         if (!ads.IsAlive()) return;
         ads!.ShowPopUpRate(true, isHighRate =>

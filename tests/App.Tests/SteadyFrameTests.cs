@@ -9,7 +9,8 @@ namespace App.Tests;
 /// <summary>
 /// Once a scene has settled, a frame allocates nothing: no garbage builds up while a player looks at the board,
 /// the home or a rope level. Every scene the app registers is opened as the app opens it (the long-lived
-/// services alive, the draw list built every frame) and stepped until it is at rest.
+/// services alive, the draw list built every frame) and stepped until it is at rest; of the rope game's many
+/// level scenes, which one builder makes from their files, the first and last of each kind.
 /// </summary>
 public sealed class SteadyFrameTests : IDisposable
 {
@@ -40,7 +41,23 @@ public sealed class SteadyFrameTests : IDisposable
         return names;
     }
 
-    public static TheoryData<string> Scenes() => new(SceneNames());
+    public static TheoryData<string> Scenes()
+    {
+        var names = SceneNames();
+        // "Level 12", "Challenge 3", "Pet 2": the rope game's levels, one scene per level file.
+        static (string Kind, int N)? RopeLevel(string name)
+        {
+            var parts = name.Split(' ');
+            return parts.Length == 2 && parts[0] is "Level" or "Challenge" or "Pet" && int.TryParse(parts[1], out int n) ? (parts[0], n) : null;
+        }
+        var kept = names.Where(n => RopeLevel(n) == null).ToList();
+        foreach (var kind in names.Select(RopeLevel).OfType<(string Kind, int N)>().GroupBy(r => r.Kind))
+        {
+            kept.Add(kind.Key + " " + kind.Min(r => r.N));
+            kept.Add(kind.Key + " " + kind.Max(r => r.N));
+        }
+        return new(kept.Distinct());
+    }
 
     [Theory]
     [MemberData(nameof(Scenes))]

@@ -74,8 +74,8 @@ public class DebugToolsTests : RopeShellKit
         Assert.Equal("Boss Level 4", lists[2].group!.GetChild(3).GetComponent<ChangeLevelItem>()!.nameScene);
         // Scenes this build lacks are greyed and cannot be picked.
         var entries = lists[0].group!.GetComponentsInChildren<Button>(true);
-        Assert.True(entries[2].interactable);
-        Assert.False(entries[3].interactable);
+        Assert.True(entries[44].interactable);
+        Assert.False(entries[45].interactable, "level 46 comes as a bundle, not yet downloaded");
 
         Assert.Equal(new[] { true, false, false }, picker.tabs.Select(t => t!.activeSelf));
         Host.Step(2);
@@ -91,7 +91,7 @@ public class DebugToolsTests : RopeShellKit
     [Theory]
     [InlineData("abc", null)]
     [InlineData("-1", null)]
-    [InlineData("9", null)]
+    [InlineData("46", null)]
     [InlineData("3", "Level 3")]
     public void The_level_field_loads_a_number_s_level_after_the_loading_bar_and_ignores_anything_else(string typed, string? scene)
     {

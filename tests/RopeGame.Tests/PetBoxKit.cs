@@ -70,6 +70,22 @@ public abstract class PetBoxKit : IDisposable
         host.Step();
     }
 
+    /// <summary>
+    /// Wins the shipped stage "Pet 1" by its fewest moves (as `RopeLevelTool solve p1` gives them): the key rope's
+    /// start pin, then its end pin, each to a slot of the left face, with the camera turned to it first.
+    /// </summary>
+    public static void WinFirstShippedStage(EngineHost host)
+    {
+        var key = RopeNo(0);
+        RopeLevelTool.Pet.PetReplay.TurnTo(host, Corner.left, host.FrameDelta, n => host.Step(n));
+        var first = SlotAt(Corner.left, 0, 1);
+        DragPet(host, key.StartPoint!, first);
+        host.StepUntil(() => !Box.IsActivePhysics, 240);
+        host.Step(15);
+        Assert.True(key.StartPoint!.slotCurr == first, $"the start pin went to {key.StartPoint.slotCurr?.name} on {key.StartPoint.slotCurr?.transform.parent?.name}");
+        DragPet(host, key.EndPoint!, SlotAt(Corner.left, 1, 1));
+    }
+
     /// <summary>Holds the pointer on empty space near the top of the screen and moves it by <paramref name="by"/>.</summary>
     protected void DragEmpty(Vector2 by, int frames = 10)
     {

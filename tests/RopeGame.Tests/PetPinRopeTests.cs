@@ -158,9 +158,10 @@ public class PetPinRopeTests : PetBoxKit
         Host.Step(60);
         bool won = false;
         RopeCtrl.PetWon += () => won = true;
-        DragPin(RopeNo(0).EndPoint!, SlotAt(Corner.left, 2, 2));
+        WinFirstShippedStage(Host);
         Assert.True(Host.StepUntil(() => won, 400));
-        Assert.Empty(Box.ropeCtrls);
+        // The key rope is gone from the box; the win does not wait for the other rope.
+        Assert.DoesNotContain(Box.ropeCtrls, r => r.name == "Rope 0");
     }
 }
 

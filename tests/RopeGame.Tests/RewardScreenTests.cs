@@ -23,7 +23,7 @@ public class RewardScreenTests : RopeShellKit
         SceneManager.LoadScene("Pet 1", LoadSceneMode.Additive);
         Host.Step(60);
         ClearSounds();
-        PetBoxKit.DragPet(Host, PetBoxKit.RopeNo(0).EndPoint!, PetBoxKit.SlotAt(Corner.left, 2, 2));
+        PetBoxKit.WinFirstShippedStage(Host);
         Assert.True(Host.StepUntil(() => Open<ModePetWinPopUp>() != null, 400), "the pet-mode win screen opens");
         Host.Step(20);
         return Open<ModePetWinPopUp>()!;

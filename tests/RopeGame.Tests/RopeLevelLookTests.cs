@@ -15,10 +15,14 @@ public class RopeLevelLookTests : RopeBoardKit
         foreach (int n in levels)
         {
             SceneManager.LoadScene("Level " + n);
-            Host.Step(90);
+            // Only the last frame is drawn: it is the one looked at.
+            Host.BuildDrawList = false;
+            Host.Step(89);
+            Host.BuildDrawList = true;
+            Host.Step();
             var data = RopeLevels.Load(n)!;
             Assert.Equal(data.ropes.Length, Board.totalCurrentRope);
-            Assert.Equal(RopeLevelBuilder.PinHeight, RopeAt(0).startPoint!.position.Y, 2);
+            Assert.Equal(RopeLevelBuilder.PinHeight + data.ropes[0].lift, RopeAt(0).startPoint!.position.Y, 2);
 
             var raster = new SoftwareRasterizer(Screen.width, Screen.height);
             raster.Draw(Host.Frame);
@@ -26,7 +30,7 @@ public class RopeLevelLookTests : RopeBoardKit
             raster.SavePng(file);
             // The board's corner is wood, not the table around it.
             var centre = Camera.main!.WorldToScreenPoint(new System.Numerics.Vector3(-0.3f, 0f, -0.3f));
-            var px = raster.GetPixel((int)centre.X, Screen.height - 1 - (int)centre.Y);
+            var px = raster.GetPixel((int)centre.X, (int)centre.Y);
             Assert.True(px.r > px.b, $"board at {centre}: {px}");
         }
     }

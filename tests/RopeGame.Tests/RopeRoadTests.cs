@@ -48,10 +48,8 @@ public class RopeRoadTests : RopeShellKit
         Assert.False(Shell.mainMenu!.activeSelf || Shell.homeUI!.activeSelf || Shell.cameraCanvas!.activeSelf);
         Assert.False(loading.IsShowing);
 
-        // The rope lies on the post: it is dragged clear of it, and the level is won.
-        var rope = MapController.Instance!.ropeGroup!.GetChild(0).GetComponent<RopeController>()!;
-        DragPin(rope.endPoint[0], 3, 0);
-        Assert.True(Host.StepUntil(() => GameManager.Instance!.isGameover, 240));
+        // The rope lies on the post: it is dragged clear of it where the hand shows, and the level is won.
+        WinBySolverMoves(1);
         var win = WaitForWinPopup();
         Assert.Equal(2, SessionPref.GetCurrentLevel());
 

@@ -57,7 +57,8 @@ public class RopeRoundTests : RopeShellKit
         // A tap on the second rope cuts one of its links: one joint goes and the rope merges as a free rope.
         var second = RopeNo(1);
         int joints = Joints(second);
-        var link = second.ropeLinks.OrderBy(l => MathF.Abs(l.transform.position.X - 2.5f)).First();
+        // A link clear of the end pin and of the post, which a tap from above reaches first.
+        var link = second.ropeLinks.OrderBy(l => MathF.Abs(l.transform.position.X - 2f)).First();
         Host.Tap(ScreenOf(link.transform.position));
         Host.Step();
         Assert.False(cut.isActive);

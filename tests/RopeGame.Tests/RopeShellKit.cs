@@ -184,6 +184,29 @@ public abstract class RopeShellKit : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// Wins the shipped level <paramref name="level"/> on the board as a player who knows it does: the fewest pin
+    /// moves the rope level tool's solver finds, each a drag, waiting after each until the board is at rest.
+    /// </summary>
+    protected void WinBySolverMoves(int level)
+    {
+        var model = new RopeLevelTool.Model.BoardModel(RopeLevels.Load(level)!);
+        var solved = new RopeLevelTool.Solver.RopeSolver(model).Solve();
+        Assert.True(solved.Solved, solved.Describe());
+        var board = MapController.Instance!;
+        var ropes = board.ropeGroup!.Children.Select(c => c.GetComponent<RopeController>()!).ToList();
+        Assert.Equal(model.Ropes.Length, ropes.Count);
+        foreach (var step in solved.Steps)
+        {
+            var pin = RopeLevelTool.Validation.BoardReplay.PinOf(model, ropes, step.Move.Pin);
+            Assert.NotNull(pin);
+            var cell = model.Point(step.Move.Cell);
+            DragPin(pin!, (int)cell.X, (int)cell.Y);
+            Host.StepUntil(() => !board.isActivePhysics && ropes.All(r => !r.IsAlive() || !r.canMerge || !r.isAlive), 240);
+        }
+        Assert.True(Host.StepUntil(() => GameManager.Instance!.isGameover, 240), $"level {level} is won by its {solved.Steps.Count} moves");
+    }
+
     /// <summary>Taps each live rope's first end pin until the level is won (boards whose ropes are all free).</summary>
     protected void WinByTaps()
     {

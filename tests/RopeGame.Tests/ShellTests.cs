@@ -84,6 +84,11 @@ public class ShellTests : RopeShellKit
     [Fact]
     public void A_built_in_level_this_build_lacks_is_logged_and_the_player_stays_home_with_a_message()
     {
+        // A build with its start scene, home and popups but none of its built-in levels.
+        SceneManager.ClearRegistry();
+        SceneManager.RegisterScene(RopeStartScene.Name, RopeStartScene.Build);
+        SceneManager.RegisterScene(MainMenuScene.Name, MainMenuScene.Build);
+        RopeScenes.RegisterPopups();
         SessionPref.SetCurrentLevel(7);
         ReachHome();
         string record = StoredRecord();

@@ -11,6 +11,9 @@ public class BoxControler : Behaviour
 {
     public static BoxControler? instance;
 
+    // An engine reset (a new host) forgets the box of the scenes it threw away.
+    static BoxControler() => EngineLoop.RegisterReset("RopeGame.BoxControler", () => instance = null);
+
     public List<RopeCtrl> ropeCtrls = new();
     public List<PlaneTrigger> plane = new();
     public PlaneTrigger? mapActive;

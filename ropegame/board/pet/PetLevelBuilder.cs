@@ -21,8 +21,13 @@ public static class PetLevelBuilder
 
     public static readonly Vector3 Centre = new(0f, Half, 0f);
 
+    /// <summary>
+    /// Builds the box and its ropes. The loader checks every pet level rule first; data that a build cannot take
+    /// (missing lists, cells off the faces, numbers out of range) is refused here too, before any object is made.
+    /// </summary>
     public static BoxControler Build(PetLevelData data, int levelNumber = 0)
     {
+        if (PetLevelRules.CheckBuildable(data) is { } problem) throw new ArgumentException("The pet level breaks a rule: " + problem, nameof(data));
         RopeLayers.Define();
         new GameObject("Mode").AddComponent<ModeControler>();
         new GameObject("Touch").AddComponent<TouchCustom>();

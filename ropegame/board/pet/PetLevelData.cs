@@ -12,6 +12,7 @@ public sealed class PetCell
     public PetCell() { }
     public PetCell(Corner face, int x, int z) { this.face = (int)face; this.x = x; this.z = z; }
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public Corner Corner => (Corner)Math.Clamp(face, 0, 3);
 }
 
