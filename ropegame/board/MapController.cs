@@ -241,8 +241,36 @@ public class MapController : Behaviour
         }
     }
 
-    /// <summary>The theme's slot picture; this board has no theme table, so the slots keep their own look.</summary>
-    public void SetSkinSlot() { }
+    /// <summary>
+    /// The theme in use on the board: every slot takes the colour of the theme's slot picture at half alpha, and
+    /// the backdrop around the board shows the theme's background. A theme without a slot picture leaves the
+    /// slots as they are; one without a background leaves the backdrop.
+    /// </summary>
+    public void SetSkinSlot()
+    {
+        var theme = RopeTables.BackSkinInUse();
+        if (theme == null) return;
+        if (theme.slotColor != null && slotGroup != null)
+        {
+            var c = RopeSkinLooks.PictureColour(theme.slotColor);
+            foreach (var slot in slotGroup.Children)
+            {
+                var mesh = slot.GetComponent<MeshRenderer>();
+                if (mesh != null) mesh.sharedMaterial = RopeLook.Solid("Hole", new Color(c.r, c.g, c.b, 0.5f), unlit: true);
+            }
+        }
+        var backdrop = transform.Find("Backdrop");
+        if (theme.materialGameplay != null && backdrop != null && backdrop.GetComponent<MeshRenderer>() is { } back)
+        {
+            if (backdrop.GetComponent<MeshFilter>()?.sharedMesh is { } mesh)
+            {
+                var white = new Color[mesh.vertexCount];
+                Array.Fill(white, Color.White);
+                mesh.colors = white;
+            }
+            back.sharedMaterial = theme.materialGameplay;
+        }
+    }
 
     public void AddListRope(RopeController rope) => ropeControllers.Add(rope);
 

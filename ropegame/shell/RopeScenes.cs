@@ -20,5 +20,6 @@ public static class RopeScenes
         Resources.RegisterPrefab(WinPopup.Path, WinPopupBuilder.Build);
         Resources.RegisterPrefab(BossStagePopup.Path, BossStagePopup.Build);
         Resources.RegisterPrefab(ButtonShow.SelectLevelPopupPath, DebugOverlay.BuildPicker);
+        MetaScreens.Register();
     }
 }

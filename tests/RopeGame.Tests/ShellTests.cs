@@ -140,6 +140,8 @@ public class ShellTests : RopeShellKit
     public void A_popup_path_without_a_screen_is_logged_and_the_home_keeps_working()
     {
         ReachHome();
+        // A build without the settings screen.
+        Resources.UnregisterPrefab(HomeUI.SettingPopupPath);
         Press(Home.settingOrCloseBtn!.GetComponent<Engine.UI.Button>()!);
         Host.StepSeconds(0.3f);
         Assert.True(Log.Contains("no popup template at \"Prefabs/UI/Setting Popup\"", LogLevel.Error));

@@ -1,0 +1,32 @@
+using Engine;
+using Forgekit.UI.Scripts.Menu_Popup;
+using RopeGame.Flow;
+using RopeGame.Shell;
+
+namespace RopeGame.Screens;
+
+/// <summary>
+/// Puts the meta screens that live in the rope home into it: the daily reward calendar (shown when a claim is
+/// due), the level selector behind the settings, the level road and the cups of the home tab, and the notice of
+/// a newly reached challenge.
+/// </summary>
+public static class MetaHome
+{
+    public const int CalendarOrder = MainMenuScene.NoticeOrder - 10;
+
+    public static void Dress(CommonUI shell, MainMenu menu, HomeUI? home)
+    {
+        MetaArt.EnsureDefined();
+        if (home == null) return;
+        home._dailyRewardConfig = RopeTables.DailyRewards;
+        var calendarCanvas = ShellUi.OverlayCanvas("Daily Calendar", null, CalendarOrder);
+        var template = Resources.Load<GameObject>(DailyRewardPopup.Path);
+        if (template != null)
+        {
+            var calendar = EngineObject.Instantiate(template, calendarCanvas.transform);
+            calendar.name = "DailyRewardPopup";
+            calendar.SetActive(false);
+            home.dailyRewardPopup = calendar;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Collections;
+using Engine;
+using ForgekitSample.GameDataScripts.Scripts;
+using RopeGame.Flow;
+using RopeGame.Shell;
+
+namespace RopeGame.Screens;
+
+/// <summary>
+/// Scenes that start the rope game as a returning player and, once its home stands, open one of its meta
+/// screens, for looking at it: "Rope Screens/" followed by a show name, e.g.
+/// <c>--scene "Rope Screens/Spin" --frames 500 --screenshot spin.png</c>. Each show first gives the player a
+/// purse and some progress to show.
+/// </summary>
+public static class MetaShowcase
+{
+    public const string ScenePrefix = "Rope Screens/";
+
+    /// <summary>What each show does once the home stands.</summary>
+    public static readonly Dictionary<string, Action> Shows = new()
+    {
+        ["Settings"] = () => Open(SettingPopup.Path),
+        ["Daily"] = () => Open(DailyPopUp.Path),
+        ["Spin"] = () => Open(SpinPopup.Path),
+        ["Store"] = () => MetaUi.OpenStore("GOLD", notEnough: true),
+        ["HeartStore"] = () =>
+        {
+            SessionPref.SubLifePoint(2);
+            MetaUi.OpenStore("HEART", notEnough: false);
+        },
+        ["BuyBooster"] = () =>
+        {
+            if (Open(BuySkillPopUp.Path) is BuySkillPopUp buy)
+                buy.Init(120, Forgekit.OlderGame.TypeSkill.Cut, Engine.SpriteLibrary.Get(MetaArt.Cut), "Cut a rope free, whatever lies over it.", null);
+        },
+        ["Calendar"] = () =>
+        {
+            var home = HomeUI.Instant;
+            if (home.IsAlive()) home.ShowDailyReward();
+        },
+        ["Shop"] = () => MainMenu.Instant.ShowUI(MainMenu.ShopTab),
+    };
+
+    /// <summary>Progress a show starts from (before its scene loads).</summary>
+    private static readonly Dictionary<string, Action> Setups = new()
+    {
+        ["Spin"] = () =>
+        {
+            for (int i = 0; i < 3; i++) SessionPref.SetCountWin();
+        },
+        ["Calendar"] = () =>
+        {
+            if (!GameData.IsInstanceValid()) return;
+            GameData.Instance.DayDailyReward = 2;
+            GameData.Instance.DayLogin = EngineClock.Now.AddDays(-1);
+        },
+    };
+
+    public static void Register()
+    {
+        foreach (var name in Shows.Keys)
+        {
+            string show = name;
+            SceneManager.RegisterScene(ScenePrefix + show, () => Build(show));
+        }
+    }
+
+    private static PopupUI? Open(string path) => PopupManager.Instance.IsAlive() ? PopupManager.Instance!.ShowPopup(path) : null;
+
+    private static void Build(string show)
+    {
+        SessionPref.DisableFirstOpen();
+        RopeStartScene.Build();
+        if (SessionPref.GetCoin() < 1250) SessionPref.AddCoin(1250 - SessionPref.GetCoin());
+        if (SessionPref.GetCurrentLevel() < 17) SessionPref.SetCurrentLevel(17);
+        if (Setups.TryGetValue(show, out var setup)) setup();
+        var go = new GameObject("Rope Screen Showcase");
+        EngineObject.DontDestroyOnLoad(go);
+        go.AddComponent<Director>().show = show;
+    }
+
+    private sealed class Director : Behaviour
+    {
+        public string show = "";
+
+        protected override void Start() => StartCoroutine(Run());
+
+        private IEnumerator Run()
+        {
+            while (!(CustomAdManager.Instance.IsAlive() && CustomAdManager.Instance!.doneLoading && CommonUI.Instance.IsAlive())) yield return null;
+            for (int i = 0; i < 20; i++) yield return null;
+            if (Shows.TryGetValue(show, out var action)) action();
+        }
+    }
+}
