@@ -95,13 +95,13 @@ public static class InAppStore
             }
             string transaction = "GPA." + (++_transactions).ToString("0000", CultureInfo.InvariantCulture) + "-"
                 + EngineClock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
-            Answer(ProcessingSeconds, onResult, new PurchaseResult(product.productId, PurchaseFailure.None, transaction, product.price, product.isoCurrencyCode));
+            Answer(ProcessingSeconds, onResult, new PurchaseResult(product.productId, PurchaseFailure.None, transaction, product.Price, product.isoCurrencyCode));
         });
         return true;
     }
 
     private static PurchaseResult Failed(StoreProduct product, PurchaseFailure why) =>
-        new(product.productId, why, null, product.price, product.isoCurrencyCode);
+        new(product.productId, why, null, product.Price, product.isoCurrencyCode);
 
     private static void Answer(float seconds, Action<PurchaseResult> onResult, PurchaseResult result) =>
         Timers.Add(new Timer(Time.realtimeSinceStartup + Math.Max(0f, seconds), () =>

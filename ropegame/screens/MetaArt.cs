@@ -30,6 +30,16 @@ public static class MetaArt
     public const string Padlock = "rope_padlock";
     public const string Calendar = "rope_calendar";
     public const string ChallengeCell = "rope_challenge_cell";
+    public const string CellLock = "rope_cell_lock";
+    public const string CellNew = "rope_cell_new";
+    public const string CellPlay = "rope_cell_play";
+    public const string CellFailed = "rope_cell_failed";
+    public const string CellBest = "rope_cell_best";
+    public const string StarGold = "rope_star_gold";
+    public const string StarBest = "rope_star_best";
+    public const string StarGrey = "rope_star_grey";
+    public const string TabIdle = "rope_tab_idle";
+    public const string TabActive = "rope_tab_active";
     public const string DayClaimed = "rope_day_claimed";
     public const string DayLater = "rope_day_later";
     public const string DayToday = "rope_day_today";
@@ -49,6 +59,16 @@ public static class MetaArt
         ScreenArt.Define(CellOwned, () => ScreenArt.Plate(CellOwned, Hex("#FFF6E8"), Hex("#3DBE5B"), 28f));
         ScreenArt.Define(CellUnowned, () => ScreenArt.Plate(CellUnowned, Hex("#F3E3C8"), Hex("#C9A97C"), 28f));
         ScreenArt.Define(ChallengeCell, () => ScreenArt.Plate(ChallengeCell, Hex("#FFF6E8"), Hex("#9C6432"), 30f));
+        ScreenArt.Define(CellLock, () => ScreenArt.Plate(CellLock, Hex("#D9D2C7"), Hex("#9E958A"), 30f));
+        ScreenArt.Define(CellNew, () => ScreenArt.Plate(CellNew, Hex("#FFF6E8"), Hex("#F28C28"), 30f));
+        ScreenArt.Define(CellPlay, () => ScreenArt.Plate(CellPlay, Hex("#E8F8EA"), Hex("#3DBE5B"), 30f));
+        ScreenArt.Define(CellFailed, () => ScreenArt.Plate(CellFailed, Hex("#FCE8E8"), Hex("#E5484D"), 30f));
+        ScreenArt.Define(CellBest, () => ScreenArt.Plate(CellBest, Hex("#FFF3C4"), Hex("#D9A520"), 30f));
+        ScreenArt.Define(TabIdle, () => ScreenArt.Plate(TabIdle, Hex("#C9A97C"), Hex("#9C6432"), 30f));
+        ScreenArt.Define(TabActive, () => ScreenArt.Plate(TabActive, Hex("#F28C28"), Hex("#B5601A"), 30f));
+        ScreenArt.Define(StarGold, () => DrawStar(StarGold, Hex("#F5C518"), false));
+        ScreenArt.Define(StarBest, () => DrawStar(StarBest, Hex("#F5C518"), true));
+        ScreenArt.Define(StarGrey, () => DrawStar(StarGrey, Hex("#B8B0A6"), false));
         ScreenArt.Define(DayClaimed, () => ScreenArt.Plate(DayClaimed, Hex("#E6D9C3"), Hex("#B9A584"), 28f));
         ScreenArt.Define(DayLater, () => ScreenArt.Plate(DayLater, Hex("#FFF6E8"), Hex("#D8B98A"), 28f));
         ScreenArt.Define(DayToday, () => ScreenArt.Plate(DayToday, Hex("#FFF3B0"), Hex("#F28C28"), 28f));
@@ -211,6 +231,18 @@ public static class MetaArt
         c.Fill(Sdf.Circle(100, 98, 76), SpriteCanvas.Radial(80, 70, 110, Hex("#F5C518").Lighter(0.3f), Hex("#C9971A")));
         c.Fill(Sdf.InnerBand(Sdf.Circle(100, 98, 76), 5f), Color.White.WithAlpha(0.35f));
         return Make(c, Hub);
+    }
+
+    private static Sprite DrawStar(string name, Color colour, bool shine)
+    {
+        var c = new SpriteCanvas(160, 160);
+        var star = Sdf.Star(80, 84, 70, 32, 5, -90f);
+        if (shine) c.Shadow(star, Hex("#FFF3B0", 0.9f), 18f);
+        c.Shadow(star, Hex("#000000", 0.3f), 6f, 0f, 5f);
+        c.Fill(Sdf.Offset(star, 4f), colour.Darker(0.4f));
+        c.Fill(star, SpriteCanvas.Vertical(20, colour.Lighter(0.35f), 150, colour.Darker(0.05f)));
+        c.Fill(Sdf.Ellipse(64, 62, 14, 8), Color.White.WithAlpha(0.55f));
+        return Make(c, name);
     }
 
     private static Sprite DrawCup(string name, Color metal)

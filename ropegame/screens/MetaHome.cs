@@ -13,10 +13,22 @@ namespace RopeGame.Screens;
 public static class MetaHome
 {
     public const int CalendarOrder = MainMenuScene.NoticeOrder - 10;
+    public const int ChallengeOrder = MainMenuScene.NoticeOrder - 20;
+
+    /// <summary>The list of challenge levels of the home built last.</summary>
+    public static Shell.Challenges.ChallengeLevelPopup? ChallengeLevels { get; private set; }
 
     public static void Dress(CommonUI shell, MainMenu menu, HomeUI? home)
     {
         MetaArt.EnsureDefined();
+        // The challenge notice after a level, leading to the list of challenge levels.
+        var challengeCanvas = ShellUi.OverlayCanvas("Challenge Levels", null, ChallengeOrder);
+        var levels = Shell.Challenges.ChallengeLevelsBuilder.BuildPopup(challengeCanvas.transform);
+        var notice = Shell.Challenges.ChallengeLevelsBuilder.BuildNotice(challengeCanvas.transform, levels.gameObject);
+        if (shell.ChallengeUI != null) EngineObject.Destroy(shell.ChallengeUI);
+        shell.ChallengeUI = notice.gameObject;
+        ChallengeLevels = levels;
+
         if (home == null) return;
         home._dailyRewardConfig = RopeTables.DailyRewards;
         var calendarCanvas = ShellUi.OverlayCanvas("Daily Calendar", null, CalendarOrder);

@@ -18,7 +18,9 @@ public static class MetaScreens
         Resources.RegisterPrefab(SpinPopup.Path, SpinPopupBuilder.Build);
         Resources.RegisterPrefab(RetailStorePopup.Path, RetailStorePopup.Build);
         Resources.RegisterPrefab(BuySkillPopUp.Path, BuySkillPopUp.Build);
+        Resources.RegisterPrefab(Shell.Challenges.ChallengesUnlockedPopup.Path, Shell.Challenges.ChallengesUnlockedPopup.Build);
         MainMenuScene.TabContent[MainMenu.ShopTab] = ShopUI.BuildPage;
+        MainMenuScene.TabContent[MainMenu.ChallengesTab] = area => Shell.Challenges.ChallengesPage.Build(area);
         MetaShowcase.Register();
     }
 

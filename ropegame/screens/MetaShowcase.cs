@@ -39,6 +39,13 @@ public static class MetaShowcase
             if (home.IsAlive()) home.ShowDailyReward();
         },
         ["Shop"] = () => MainMenu.Instant.ShowUI(MainMenu.ShopTab),
+        ["Challenges"] = () => MainMenu.Instant.ShowUI(MainMenu.ChallengesTab),
+        ["ChallengeLevels"] = () => MetaUi.Show(MetaHome.ChallengeLevels, true),
+        ["ChallengeNotice"] = () =>
+        {
+            CommonUI.canShowChallenge = true;
+            CommonUI.Instance!.ShowPopupChallenge();
+        },
     };
 
     /// <summary>Progress a show starts from (before its scene loads).</summary>
@@ -47,6 +54,27 @@ public static class MetaShowcase
         ["Spin"] = () =>
         {
             for (int i = 0; i < 3; i++) SessionPref.SetCountWin();
+        },
+        ["Challenges"] = () =>
+        {
+            SessionPref.SetCurrentLevel(47);
+            string[] states = { "ReplayBest", "Play", "ReplayFailed" };
+            for (int i = 0; i < states.Length; i++)
+            {
+                PlayerPrefs.SetInt("Unlock" + i + "HARD", 1);
+                PlayerPrefs.SetString("StateHARD" + i, states[i]);
+            }
+            PlayerPrefs.SetInt("MoveLeft0HARD", 4);
+        },
+        ["ChallengeLevels"] = () =>
+        {
+            SessionPref.SetCurrentLevel(47);
+            if (!GameData.IsInstanceValid()) return;
+            var list = GameData.Instance.listInforLevelChallenge;
+            list[0] = 3;
+            list[1] = 4;
+            list[2] = 2;
+            GameData.Instance.listInforLevelChallenge = list;
         },
         ["Calendar"] = () =>
         {

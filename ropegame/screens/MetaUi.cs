@@ -32,7 +32,9 @@ public static class MetaUi
     public static (Text Count, Transform Coin) CoinPill(Transform parent, Vector2 anchor, Vector2 position, float width = 360f)
     {
         var pill = RopeUi.Place("Coins", parent, anchor, position, new Vector2(width, 100));
-        ShellUi.Image(pill, RopeArt.Pill, Color.White);
+        // Opaque, so that a counter under it does not show through.
+        ShellUi.Image(pill, "rounded_rect", Color.Hex("#1B2A33"));
+        ShellUi.Image(ShellUi.Full("Pill", pill), RopeArt.Pill, Color.White);
         var coin = RopeUi.Picture("Coin", pill, "coin", Left, new Vector2(46, 2), new Vector2(100, 100));
         var count = RopeUi.Caption("Count", pill, "0", 50, Color.White, RopeUi.Centre, new Vector2(36, 2), new Vector2(width - 130, 80), outline: true);
         return (count, coin.transform);
@@ -48,13 +50,13 @@ public static class MetaUi
         var button = RopeUi.TextButton(name, parent, sprite, caption, anchor, position, size, fontSize);
         if (icon != null)
         {
-            float s = size.Y * 0.62f;
-            RopeUi.Picture("Icon", button.transform, icon, Left, new Vector2(size.Y * 0.55f, 4), new Vector2(s, s)).raycastTarget = false;
+            float s = size.Y * 0.5f;
+            RopeUi.Picture("Icon", button.transform, icon, Left, new Vector2(size.Y * 0.45f, 4), new Vector2(s, s)).raycastTarget = false;
             var label = button.transform.Find("Text") as RectTransform;
             if (label != null)
             {
-                label.sizeDelta = new Vector2(size.X - size.Y * 0.9f, size.Y);
-                label.anchoredPosition = new Vector2(size.Y * 0.4f, 6);
+                label.sizeDelta = new Vector2(size.X - size.Y * 0.8f, size.Y);
+                label.anchoredPosition = new Vector2(size.Y * 0.35f, 6);
             }
         }
         return button;
