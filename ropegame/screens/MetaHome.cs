@@ -29,6 +29,13 @@ public static class MetaHome
         shell.ChallengeUI = notice.gameObject;
         ChallengeLevels = levels;
 
+        // The skins tab's preview window is the footer's skin preview.
+        if (Shell.Collection.CollectionPage.LastPreview is { } preview && preview.IsAlive())
+        {
+            if (menu.preSkin != null && menu.preSkin != preview) EngineObject.Destroy(menu.preSkin);
+            menu.preSkin = preview;
+        }
+
         if (home == null) return;
         home._dailyRewardConfig = RopeTables.DailyRewards;
         var calendarCanvas = ShellUi.OverlayCanvas("Daily Calendar", null, CalendarOrder);

@@ -21,6 +21,7 @@ public static class MetaScreens
         Resources.RegisterPrefab(Shell.Challenges.ChallengesUnlockedPopup.Path, Shell.Challenges.ChallengesUnlockedPopup.Build);
         MainMenuScene.TabContent[MainMenu.ShopTab] = ShopUI.BuildPage;
         MainMenuScene.TabContent[MainMenu.ChallengesTab] = area => Shell.Challenges.ChallengesPage.Build(area);
+        MainMenuScene.TabContent[MainMenu.CollectionsTab] = area => Shell.Collection.CollectionPage.Build(area);
         MetaShowcase.Register();
     }
 

@@ -40,6 +40,7 @@ public static class MetaShowcase
         },
         ["Shop"] = () => MainMenu.Instant.ShowUI(MainMenu.ShopTab),
         ["Challenges"] = () => MainMenu.Instant.ShowUI(MainMenu.ChallengesTab),
+        ["Skins"] = () => MainMenu.Instant.ShowUI(MainMenu.CollectionsTab),
         ["ChallengeLevels"] = () => MetaUi.Show(MetaHome.ChallengeLevels, true),
         ["ChallengeNotice"] = () =>
         {
@@ -75,6 +76,15 @@ public static class MetaShowcase
             list[1] = 4;
             list[2] = 2;
             GameData.Instance.listInforLevelChallenge = list;
+        },
+        ["Skins"] = () =>
+        {
+            SessionPref.UnlockRopeSkin("r2");
+            SessionPref.SetRopeSkinId("r2");
+            SessionPref.UnlockPinSkin("p2");
+            SessionPref.SetPinSkinId("p2");
+            SessionPref.UnlockBackSkin("b1");
+            SessionPref.SetBackSkinId("b1");
         },
         ["Calendar"] = () =>
         {

@@ -37,6 +37,10 @@ public static class MainMenuScene
         shell.mainCamera = camera.gameObject;
 
         var background = RopeUi.Canvas("Home Background", BackgroundOrder);
+        // Drawn by the home camera, so that the skin preview's camera can draw over it (screen canvases draw over every camera).
+        background.renderMode = RenderMode.ScreenSpaceCamera;
+        background.worldCamera = camera;
+        background.planeDistance = 100f;
         shell.bg = ShellUi.Image(ShellUi.Full("Background", background.transform), "background", Color.White, sliced: false);
         shell.cameraCanvas = background.gameObject;
 
