@@ -40,6 +40,14 @@ public static class MetaArt
     public const string StarGrey = "rope_star_grey";
     public const string TabIdle = "rope_tab_idle";
     public const string TabActive = "rope_tab_active";
+    public const string BubbleGreen = "rope_bubble_green";
+    public const string BubbleCream = "rope_bubble_cream";
+    public const string BubbleRed = "rope_bubble_red";
+    public const string BubblePurple = "rope_bubble_purple";
+    public const string Paw = "rope_paw";
+    public const string PawDim = "rope_paw_dim";
+    public const string CrownMark = "rope_crown_mark";
+    public const string CrownDim = "rope_crown_dim";
     public const string DayClaimed = "rope_day_claimed";
     public const string DayLater = "rope_day_later";
     public const string DayToday = "rope_day_today";
@@ -69,6 +77,14 @@ public static class MetaArt
         ScreenArt.Define(StarGold, () => DrawStar(StarGold, Hex("#F5C518"), false));
         ScreenArt.Define(StarBest, () => DrawStar(StarBest, Hex("#F5C518"), true));
         ScreenArt.Define(StarGrey, () => DrawStar(StarGrey, Hex("#B8B0A6"), false));
+        ScreenArt.Define(BubbleGreen, () => DrawBubble(BubbleGreen, Hex("#3DBE5B")));
+        ScreenArt.Define(BubbleCream, () => DrawBubble(BubbleCream, Hex("#E9DCC6")));
+        ScreenArt.Define(BubbleRed, () => DrawBubble(BubbleRed, Hex("#E5484D")));
+        ScreenArt.Define(BubblePurple, () => DrawBubble(BubblePurple, Hex("#9B5DE5")));
+        ScreenArt.Define(Paw, () => DrawPaw(Paw, Hex("#9B5DE5")));
+        ScreenArt.Define(PawDim, () => DrawPaw(PawDim, Hex("#A39B92")));
+        ScreenArt.Define(CrownMark, () => DrawCrownMark(CrownMark, Hex("#F5C518")));
+        ScreenArt.Define(CrownDim, () => DrawCrownMark(CrownDim, Hex("#A39B92")));
         ScreenArt.Define(DayClaimed, () => ScreenArt.Plate(DayClaimed, Hex("#E6D9C3"), Hex("#B9A584"), 28f));
         ScreenArt.Define(DayLater, () => ScreenArt.Plate(DayLater, Hex("#FFF6E8"), Hex("#D8B98A"), 28f));
         ScreenArt.Define(DayToday, () => ScreenArt.Plate(DayToday, Hex("#FFF3B0"), Hex("#F28C28"), 28f));
@@ -85,6 +101,22 @@ public static class MetaArt
     }
 
     private static Color Hex(string hex, float a = 1f) => ScreenArt.Hex(hex, a);
+
+    /// <summary>The cups of the cup collection, in order: their metal and their name.</summary>
+    public static readonly (string Colour, string Name)[] Cups =
+    {
+        ("#CD7F32", "Bronze Cup"), ("#C9CED6", "Silver Cup"), ("#F5C518", "Gold Cup"), ("#3DBE5B", "Jade Cup"), ("#3E8EF7", "Sapphire Cup"),
+        ("#E5484D", "Ruby Cup"), ("#9B5DE5", "Amethyst Cup"), ("#00BBD4", "Crystal Cup"), ("#F15BB5", "Rose Cup"), ("#5A3A22", "Master Cup"),
+    };
+
+    /// <summary>The picture of cup <paramref name="index"/> of <see cref="Cups"/>.</summary>
+    public static string CupPicture(int index)
+    {
+        string name = "rope_cup_" + index;
+        var colour = Hex(Cups[Math.Clamp(index, 0, Cups.Length - 1)].Colour);
+        ScreenArt.Define(name, () => DrawCup(name, colour));
+        return name;
+    }
 
     private static readonly string[] WheelColours = { "#E5484D", "#F5C518", "#3E8EF7", "#3DBE5B", "#9B5DE5", "#F28C28", "#00BBD4", "#F15BB5" };
 
@@ -231,6 +263,35 @@ public static class MetaArt
         c.Fill(Sdf.Circle(100, 98, 76), SpriteCanvas.Radial(80, 70, 110, Hex("#F5C518").Lighter(0.3f), Hex("#C9971A")));
         c.Fill(Sdf.InnerBand(Sdf.Circle(100, 98, 76), 5f), Color.White.WithAlpha(0.35f));
         return Make(c, Hub);
+    }
+
+    private static Sprite DrawBubble(string name, Color colour)
+    {
+        var c = new SpriteCanvas(140, 140);
+        c.Shadow(Sdf.Circle(70, 72, 60), Hex("#000000", 0.35f), 6f, 0f, 5f);
+        c.Fill(Sdf.Circle(70, 70, 60), colour.Darker(0.35f));
+        c.Fill(Sdf.Circle(70, 67, 54), SpriteCanvas.Vertical(14, colour.Lighter(0.3f), 125, colour));
+        c.Fill(Sdf.Ellipse(52, 40, 18, 9), Color.White.WithAlpha(0.45f));
+        return Make(c, name);
+    }
+
+    private static Sprite DrawPaw(string name, Color colour)
+    {
+        var c = new SpriteCanvas(100, 100);
+        c.Fill(Sdf.Circle(50, 50, 46), Color.White);
+        c.Fill(Sdf.Ellipse(50, 62, 20, 16), colour);
+        foreach (var (x, y) in new[] { (28f, 40f), (42f, 28f), (58f, 28f), (72f, 40f) }) c.Fill(Sdf.Circle(x, y, 8), colour);
+        return Make(c, name);
+    }
+
+    private static Sprite DrawCrownMark(string name, Color colour)
+    {
+        var c = new SpriteCanvas(110, 90);
+        var crown = Sdf.Union(Sdf.Polygon(new Vector2(12, 70), new Vector2(8, 22), new Vector2(34, 44), new Vector2(55, 12), new Vector2(76, 44),
+            new Vector2(102, 22), new Vector2(98, 70)), Sdf.RoundRect(55, 74, 44, 9, 4));
+        c.Fill(Sdf.Offset(crown, 4f), colour.Darker(0.45f));
+        c.Fill(crown, SpriteCanvas.Vertical(10, colour.Lighter(0.3f), 84, colour));
+        return Make(c, name);
     }
 
     private static Sprite DrawStar(string name, Color colour, bool shine)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Forgekit.UI.Scripts.Menu_Popup;
 using RopeGame.Flow;
@@ -14,6 +15,12 @@ public static class MetaHome
 {
     public const int CalendarOrder = MainMenuScene.NoticeOrder - 10;
     public const int ChallengeOrder = MainMenuScene.NoticeOrder - 20;
+
+    /// <summary>The home's small board in the player's skins, of the home built last.</summary>
+    public static Shell.Levels.PreviewMapController? MapPreview { get; private set; }
+
+    /// <summary>The home's cups button of the home built last.</summary>
+    public static Engine.UI.Button? CupsButton { get; private set; }
 
     /// <summary>The list of challenge levels of the home built last.</summary>
     public static Shell.Challenges.ChallengeLevelPopup? ChallengeLevels { get; private set; }
@@ -36,8 +43,33 @@ public static class MetaHome
             menu.preSkin = preview;
         }
 
+        // The level selector behind the settings.
+        if (shell.SelectLevelUI != null) Shell.Levels.LevelSelectBuilder.Build(shell.SelectLevelUI, LevelLoop.TotalLevel);
+
         if (home == null) return;
         home._dailyRewardConfig = RopeTables.DailyRewards;
+
+        // The cups: a side button of the home tab opens the next-cup notice, whose view button opens the collection.
+        var cupCanvas = ShellUi.OverlayCanvas("Cups", null, ChallengeOrder);
+        var cups = Shell.Cups.CupsBuilder.BuildPopup(cupCanvas.transform);
+        var nextCup = Shell.Cups.CupsBuilder.BuildNotice(cupCanvas.transform, cups.gameObject);
+        var safe = home.transform.Find("Safe Area") ?? home.transform;
+        // The home's picture of a board becomes a small board in the player's skins.
+        if (safe.Find("Logo") is RectTransform logo)
+        {
+            if (logo.GetComponent<Engine.UI.Image>() is { } picture) EngineObject.DestroyImmediate(picture);
+            MapPreview = Shell.Levels.LevelSelectBuilder.BuildMapPreview(logo);
+        }
+        // The level road along the right side of the home tab, above the play button.
+        if (safe is RectTransform safeRect)
+            home.gameObject.AddComponent<Shell.Levels.HomeUIController>().controller =
+                Shell.Levels.LevelSelectBuilder.BuildRoad(safeRect, new Vector2(0, MainMenuScene.FooterHeight + 400), 760);
+        CupsButton = SideButton(safe, "Cups", MetaArt.CupPicture(2), new Vector2(110, 120));
+        CupsButton.onClick.AddListener(() =>
+        {
+            RopeUi.TapSound();
+            RopeUi.Pulse(CupsButton.transform, () => nextCup.gameObject.SetActive(true));
+        });
         var calendarCanvas = ShellUi.OverlayCanvas("Daily Calendar", null, CalendarOrder);
         var template = Resources.Load<GameObject>(DailyRewardPopup.Path);
         if (template != null)
@@ -47,5 +79,18 @@ public static class MetaHome
             calendar.SetActive(false);
             home.dailyRewardPopup = calendar;
         }
+    }
+
+    /// <summary>A round side button of the home with its picture and caption, like the daily and spin buttons.</summary>
+    private static Engine.UI.Button SideButton(Transform parent, string caption, string icon, Vector2 position)
+    {
+        var rt = RopeUi.Place(caption, parent, new Vector2(0f, 0.5f), position, new Vector2(160, 160));
+        var hit = ShellUi.Image(rt, "circle", Color.Hex("#0E1A21").WithAlpha(0.45f), sliced: false, raycast: true);
+        var button = rt.gameObject.AddComponent<Engine.UI.Button>();
+        button.targetGraphic = hit;
+        RopeUi.Picture("Icon", rt, icon, RopeUi.Centre, new Vector2(0, 10), new Vector2(120, 120)).raycastTarget = false;
+        RopeUi.Caption("Caption", rt, caption, 38, Color.White, RopeUi.Bottom, new Vector2(0, -6), new Vector2(200, 50),
+            outline: true);
+        return button;
     }
 }

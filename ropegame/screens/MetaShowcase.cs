@@ -41,6 +41,10 @@ public static class MetaShowcase
         ["Shop"] = () => MainMenu.Instant.ShowUI(MainMenu.ShopTab),
         ["Challenges"] = () => MainMenu.Instant.ShowUI(MainMenu.ChallengesTab),
         ["Skins"] = () => MainMenu.Instant.ShowUI(MainMenu.CollectionsTab),
+        ["Home"] = () => { },
+        ["SelectLevel"] = () => MetaUi.Show(CommonUI.Instance!.SelectLevelUI, true),
+        ["Cups"] = () => MetaHome.CupsButton?.onClick.Invoke(),
+        ["CupCollection"] = () => MetaUi.Show(EngineObject.FindObjectsByType<Shell.Cups.CollectionsItemPopup>(true).FirstOrDefault(), true),
         ["ChallengeLevels"] = () => MetaUi.Show(MetaHome.ChallengeLevels, true),
         ["ChallengeNotice"] = () =>
         {
@@ -85,6 +89,16 @@ public static class MetaShowcase
             SessionPref.SetPinSkinId("p2");
             SessionPref.UnlockBackSkin("b1");
             SessionPref.SetBackSkinId("b1");
+        },
+        ["Home"] = () => SessionPref.SetCurrentLevel(27),
+        ["Cups"] = () => SessionPref.SetCurrentLevel(24),
+        ["CupCollection"] = () => SessionPref.SetCurrentLevel(24),
+        ["SelectLevel"] = () =>
+        {
+            SessionPref.SetCurrentLevel(12);
+            SessionPref.SetRopeSkinId("r6");
+            SessionPref.SetPinSkinId("p7");
+            SessionPref.SetBackSkinId("b7");
         },
         ["Calendar"] = () =>
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace RopeGame.Shell.Collection;
 
@@ -26,7 +27,14 @@ public class SkinPreviewWindow : Behaviour
         if (rig.IsAlive()) rig!.SetActive(false);
     }
 
-    protected override void LateUpdate() => Fit();
+    /// <summary>The preview follows its canvas too: a tab switched off by its canvas hides the preview with it.</summary>
+    protected override void LateUpdate()
+    {
+        var canvas = GetComponentInParent<Canvas>();
+        bool shown = canvas == null || canvas.enabled;
+        if (rig.IsAlive() && rig!.activeSelf != shown) rig.SetActive(shown);
+        Fit();
+    }
 
     /// <summary>The camera draws into the window's screen rectangle, and the background fills its view.</summary>
     private void Fit()
