@@ -18,6 +18,8 @@ public static class MetaScreens
         Resources.RegisterPrefab(SpinPopup.Path, SpinPopupBuilder.Build);
         Resources.RegisterPrefab(RetailStorePopup.Path, RetailStorePopup.Build);
         Resources.RegisterPrefab(BuySkillPopUp.Path, BuySkillPopUp.Build);
+        Resources.RegisterPrefab(SpecialPopup.Path, SpecialPopup.Build);
+        Resources.RegisterPrefab(ModePetPopUp.Path, ModePetPopUp.Build);
         Resources.RegisterPrefab(Shell.Challenges.ChallengesUnlockedPopup.Path, Shell.Challenges.ChallengesUnlockedPopup.Build);
         MainMenuScene.TabContent[MainMenu.ShopTab] = ShopUI.BuildPage;
         MainMenuScene.TabContent[MainMenu.ChallengesTab] = area => Shell.Challenges.ChallengesPage.Build(area);

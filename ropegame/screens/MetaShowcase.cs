@@ -42,6 +42,8 @@ public static class MetaShowcase
         ["Challenges"] = () => MainMenu.Instant.ShowUI(MainMenu.ChallengesTab),
         ["Skins"] = () => MainMenu.Instant.ShowUI(MainMenu.CollectionsTab),
         ["Home"] = () => { },
+        ["Special"] = () => Open(SpecialPopup.Path),
+        ["PetOffer"] = () => Open(ModePetPopUp.Path),
         ["SelectLevel"] = () => MetaUi.Show(CommonUI.Instance!.SelectLevelUI, true),
         ["Cups"] = () => MetaHome.CupsButton?.onClick.Invoke(),
         ["CupCollection"] = () => MetaUi.Show(EngineObject.FindObjectsByType<Shell.Cups.CollectionsItemPopup>(true).FirstOrDefault(), true),
@@ -91,6 +93,7 @@ public static class MetaShowcase
             SessionPref.SetBackSkinId("b1");
         },
         ["Home"] = () => SessionPref.SetCurrentLevel(27),
+        ["PetOffer"] = () => SessionPref.SetCurrentLevel(16),
         ["Cups"] = () => SessionPref.SetCurrentLevel(24),
         ["CupCollection"] = () => SessionPref.SetCurrentLevel(24),
         ["SelectLevel"] = () =>

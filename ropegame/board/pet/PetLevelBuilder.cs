@@ -295,5 +295,6 @@ public static class PetLevelBuilder
         RopeLevelBuilder.Place(won.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 180f));
         banner.SetActive(false);
         hudGo.AddComponent<PetHud>().winBanner = banner;
+        Screens.UIModePet.Build(hudGo.transform);
     }
 }
