@@ -44,6 +44,9 @@ public class ItemChallenges : ItemBase
     public int moveleft;
     public int rewardCoin;
 
+    /// <summary>Taps are ignored while the cell pulses from the tap before.</summary>
+    private float _pulseEnds;
+
     private string Key(string name) => name + Text(id) + typeChallenges;
 
     public bool IsCanCount
@@ -263,6 +266,14 @@ public class ItemChallenges : ItemBase
 
     // ---- taps ---------------------------------------------------------------------------------
 
+    /// <summary>True (and the tap is taken) unless the cell is still pulsing from the tap before.</summary>
+    private bool TakeTap()
+    {
+        if (Time.unscaledTime < _pulseEnds) return false;
+        _pulseEnds = Time.unscaledTime + RopeUi.PulseSeconds;
+        return true;
+    }
+
     private void Pulse()
     {
         Tween.Kill(transform);
@@ -273,6 +284,7 @@ public class ItemChallenges : ItemBase
     /// <summary>Buys the cell when the coins suffice; otherwise the coin store opens and nothing changes.</summary>
     public void OnBuy_Unlock()
     {
+        if (!TakeTap()) return;
         RopeUi.TapSound();
         Pulse();
         if (dataChallenes == null || isUnlocked) return;
@@ -292,12 +304,14 @@ public class ItemChallenges : ItemBase
 
     public void OnClickPlayChall()
     {
+        if (!TakeTap()) return;
         RopeUi.TapSound();
         OnPlayItem();
     }
 
     public void OnClick_ReplayItem()
     {
+        if (!TakeTap()) return;
         RopeUi.TapSound();
         OnPlayItem();
     }
