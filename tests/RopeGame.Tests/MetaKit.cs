@@ -78,5 +78,23 @@ public abstract class MetaKit : RopeShellKit
         return win;
     }
 
+    /// <summary>Scrolls the list that holds <paramref name="item"/> until the item stands in the middle of its view, as a finger would.</summary>
+    protected void ScrollIntoView(Component item)
+    {
+        var scroll = item.GetComponentInParent<ScrollRect>();
+        if (scroll == null || scroll.content == null || scroll.viewport == null) return;
+        float Centre(Transform t)
+        {
+            var corners = new Vector3[4];
+            ((RectTransform)t).GetWorldCorners(corners);
+            return (corners[0].Y + corners[2].Y) / 2f;
+        }
+        float delta = Centre(scroll.viewport) - Centre(item.transform);
+        var content = scroll.content;
+        content.anchoredPosition += new Vector2(0, delta / MathF.Max(1e-4f, content.lossyScale.Y));
+        scroll.StopMovement();
+        Host.Step(2);
+    }
+
     protected static int Pref(string key) => PlayerPrefs.GetInt(key, 0);
 }
