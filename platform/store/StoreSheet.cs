@@ -11,9 +11,14 @@ namespace Platform.Store;
 /// </summary>
 public sealed class StoreSheet : Behaviour
 {
-    public const int SortingOrder = 31000;
+    /// <summary>Over the game and its banner, under a full-screen ad (a purchase never starts during one).</summary>
+    public const int SortingOrder = 31950;
+    /// <summary>Real seconds the sheet takes to come up; taps before then are not taken (they were meant for the game).</summary>
+    public const float OpenSeconds = 0.35f;
 
     private Action<bool>? _decide;
+    private float _openedAt;
+    private RectTransform? _panel;
 
     public StoreProduct? Product { get; private set; }
     public Button BuyButton { get; private set; } = null!;
@@ -25,6 +30,7 @@ public sealed class StoreSheet : Behaviour
         var sheet = root.AddComponent<StoreSheet>();
         sheet.Product = product;
         sheet._decide = decide;
+        sheet._openedAt = Time.realtimeSinceStartup;
         sheet.Build(root.transform, product);
         InAppStore.Sheet = sheet;
         return sheet;
@@ -37,6 +43,7 @@ public sealed class StoreSheet : Behaviour
         var dim = AdViews.Stretched("Backdrop", root);
         AdViews.Image(dim, "white", Color.Black.WithAlpha(0.55f), sliced: false, raycast: true);
         var panel = AdViews.Node("Panel", root, bottom, new Vector2(0, 330), new Vector2(1040, 640));
+        _panel = panel;
         AdViews.Image(panel, "rounded_rect", Color.Hex("#FFFFFF"), raycast: true);
         AdViews.Label(AdViews.Node("Store", panel, new Vector2(0f, 1f), new Vector2(210, -60), new Vector2(340, 60)),
             "Store", 40, Color.Hex("#01875F"), FontStyle.Bold, TextAnchor.MiddleLeft);
@@ -58,16 +65,22 @@ public sealed class StoreSheet : Behaviour
     private void Decide(bool buy)
     {
         var decide = _decide;
-        if (decide == null) return;
+        if (decide == null || Time.realtimeSinceStartup - _openedAt < OpenSeconds) return;
         _decide = null;
         if (InAppStore.Sheet == this) InAppStore.Sheet = null;
         Destroy(gameObject);
         decide(buy);
     }
 
-    /// <summary>The back key cancels, as on a phone.</summary>
+    /// <summary>The panel rises from below the screen; the back key cancels, as on a phone.</summary>
     protected override void Update()
     {
+        if (_panel != null)
+        {
+            float t = Math.Clamp((Time.realtimeSinceStartup - _openedAt) / OpenSeconds, 0f, 1f);
+            float eased = 1f - (1f - t) * (1f - t);
+            _panel.anchoredPosition = new Vector2(0, -330 + 660 * eased);
+        }
         if (Input.GetKeyDown(KeyCode.Escape)) Decide(false);
     }
 }

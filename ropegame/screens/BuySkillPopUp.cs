@@ -103,7 +103,7 @@ public class BuySkillPopUp : PopupUI
         popup.txtSkillFeature = RopeUi.Caption("Feature", card, "", 44, Palette.Body, RopeUi.Top, new Vector2(0, -540), new Vector2(760, 120), bold: false);
         var buy = MetaUi.Button("Coin", card, "button_orange", "", RopeUi.Bottom, new Vector2(0, 280), new Vector2(520, 150), 60, "coin");
         buy.onClick.AddListener(popup.OnClick_Coin);
-        popup.txtCoint = buy.GetComponentInChildren<Text>();
+        popup.txtCoint = buy.GetComponentInChildren<Text>(true);
         var free = MetaUi.Button("Free", card, "button_green", "Free", RopeUi.Bottom, new Vector2(0, 110), new Vector2(520, 150), 60, MetaArt.Video);
         free.onClick.AddListener(popup.OnClick_Free);
         return frame.Root;

@@ -70,7 +70,7 @@ public static class DailyRewardPopupBuilder
         popup._btnClose = close;
         var plain = RopeUi.TextButton("No Thanks", card, "white", "Claim", RopeUi.Top, new Vector2(0, buttonsY - 150), new Vector2(420, 100), 48);
         plain.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
-        var plainText = plain.GetComponentInChildren<Text>()!;
+        var plainText = plain.GetComponentInChildren<Text>(true)!;
         plainText.color = Palette.Title;
         if (plainText.GetComponent<Outline>() is { } outline) EngineObject.DestroyImmediate(outline);
         popup._noThanks = plain;

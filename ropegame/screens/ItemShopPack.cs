@@ -72,7 +72,7 @@ public class ItemShopPack : Behaviour
             TextAnchor.MiddleLeft, bold: false);
         var buy = RopeUi.TextButton("Buy", rt, "button_green", "", MetaUi.Right, new Vector2(-150, 0), new Vector2(240, 130), 46);
         item.btnBuy = buy;
-        item.txtPrice = buy.GetComponentInChildren<Text>();
+        item.txtPrice = buy.GetComponentInChildren<Text>(true);
         return rt.gameObject;
     }
 

@@ -122,7 +122,7 @@ public class ModePetPopUp : PopupUI
         popup.playBtn = play.transform;
         var no = RopeUi.TextButton("No Thanks", card, "white", "No thanks", RopeUi.Bottom, new Vector2(0, 95), new Vector2(420, 100), 46);
         no.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
-        popup.noThkTxt = no.GetComponentInChildren<Text>();
+        popup.noThkTxt = no.GetComponentInChildren<Text>(true);
         popup.noThkTxt!.color = Palette.Title;
         if (popup.noThkTxt.GetComponent<Outline>() is { } outline) EngineObject.DestroyImmediate(outline);
         no.onClick.AddListener(popup.OnClickNoThank);

@@ -190,7 +190,7 @@ public class SpecialPopup : PopupUI
         popup.btnClaim = claim.transform;
         var no = RopeUi.TextButton("No Thanks", card, "white", "No thanks", RopeUi.Bottom, new Vector2(0, 95), new Vector2(420, 100), 46);
         no.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
-        popup.txtNothanks = no.GetComponentInChildren<Text>();
+        popup.txtNothanks = no.GetComponentInChildren<Text>(true);
         popup.txtNothanks!.color = Palette.Title;
         if (popup.txtNothanks.GetComponent<Outline>() is { } outline) EngineObject.DestroyImmediate(outline);
         no.onClick.AddListener(popup.Onclick_NoThanks);

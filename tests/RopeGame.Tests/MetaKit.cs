@@ -96,5 +96,14 @@ public abstract class MetaKit : RopeShellKit
         Host.Step(2);
     }
 
+    /// <summary>Waits for the store's purchase sheet to be up and taps its buy (or cancel) button.</summary>
+    protected void DecideOnSheet(bool buy)
+    {
+        Assert.True(Host.StepUntil(() => Platform.Store.InAppStore.Sheet != null, 30), "the purchase sheet opens");
+        Host.StepSeconds(Platform.Store.StoreSheet.OpenSeconds + 0.05f);
+        var sheet = Platform.Store.InAppStore.Sheet!;
+        PressFast(buy ? sheet.BuyButton : sheet.CancelButton, taps: 2);
+    }
+
     protected static int Pref(string key) => PlayerPrefs.GetInt(key, 0);
 }

@@ -54,9 +54,9 @@ public static class ChallengeLevelsBuilder
         RopeUi.Picture("Padlock", locked, MetaArt.Padlock, MetaUi.Right, new Vector2(-150, 0), new Vector2(90, 104));
         var reached = State(rt, "Reached");
         item.btnBuyLevel = MetaUi.Button("Buy", reached, "button_orange", "76", MetaUi.Right, right, size, 50, "coin");
-        item.tmpCostLevel = item.btnBuyLevel.GetComponentInChildren<Text>();
+        item.tmpCostLevel = item.btnBuyLevel.GetComponentInChildren<Text>(true);
         item.btnNotBuy = MetaUi.Button("Not Enough", reached, "button_grey", "76", MetaUi.Right, right, size, 50, "coin");
-        item.tmpCostLevel2 = item.btnNotBuy.GetComponentInChildren<Text>();
+        item.tmpCostLevel2 = item.btnNotBuy.GetComponentInChildren<Text>(true);
         var bought = State(rt, "Bought");
         item.btnPlay = RopeUi.TextButton("Play", bought, "button_green", "Play", MetaUi.Right, right, size, 54);
         var won = State(rt, "Won");
