@@ -264,6 +264,10 @@ public class ShellTests : RopeShellKit
         Assert.Contains(15, GameData.Instance.listLevelChallenge);
         PlayFromHome("Level 15");
         WinByTaps();
+        // Level 15 is a fifth level: the special offer comes before the win screen; its no-thanks leads on.
+        Assert.True(Host.StepUntil(() => OpenPopup("Special Offer") != null, 120));
+        Host.StepSeconds(2.2f);
+        Press(OpenPopup("Special Offer")!.GetComponent<RopeGame.Screens.SpecialPopup>()!.btnNothank!);
         var win = WaitForWinPopup();
         Host.StepSeconds(2.5f);
         Press(win.continueBtn!);

@@ -227,6 +227,8 @@ public static class CollectionPage
             physics.startPoint = start;
             physics.endPoint = end;
             physics.Build();
+            // The preview hangs its ropes in their resting curve; nothing simulates them.
+            foreach (var link in physics.Links) link.isKinematic = true;
             return (start, end, bodyGo.transform, physics.Renderer);
         }
 

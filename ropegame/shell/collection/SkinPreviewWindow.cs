@@ -27,11 +27,15 @@ public class SkinPreviewWindow : Behaviour
         if (rig.IsAlive()) rig!.SetActive(false);
     }
 
-    /// <summary>The preview follows its canvas too: a tab switched off by its canvas hides the preview with it.</summary>
+    /// <summary>
+    /// The preview follows its canvas too: a tab switched off by its canvas hides the preview with it. Under the
+    /// loading screen (which covers everything) the preview is not drawn either.
+    /// </summary>
     protected override void LateUpdate()
     {
         var canvas = GetComponentInParent<Canvas>();
-        bool shown = canvas == null || canvas.enabled;
+        var loading = RopeGame.Flow.LoadingManager.Instance;
+        bool shown = (canvas == null || canvas.enabled) && !(loading.IsAlive() && loading!.IsShowing);
         if (rig.IsAlive() && rig!.activeSelf != shown) rig.SetActive(shown);
         Fit();
     }

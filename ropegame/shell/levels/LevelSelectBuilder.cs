@@ -149,6 +149,9 @@ public static class LevelSelectBuilder
         physics.endPoint = end;
         physics.material = RopeLook.RopeMaterial(colour, true);
         rope.body = new[] { body.transform };
+        // A picture, not a game: the rope hangs in its resting curve and is not simulated.
+        physics.Build();
+        foreach (var link in physics.Links) link.isKinematic = true;
     }
 
     /// <summary>The level road along the right side of the home tab: the stored level at the bottom, those to come above.</summary>

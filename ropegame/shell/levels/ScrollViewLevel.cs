@@ -11,6 +11,8 @@ namespace RopeGame.Shell.Levels;
 public class ScrollViewLevel : Behaviour
 {
     public const int CellCount = 1000;
+    /// <summary>Levels shown ahead of the stored one: the road snaps back to its bottom, so a finger never reaches further.</summary>
+    public const int Ahead = 20;
     public const float Spacing = 150f;
 
     public GameObject? levelIconPrefab;
@@ -43,10 +45,13 @@ public class ScrollViewLevel : Behaviour
     {
         int level = SessionPref.GetCurrentLevel();
         foreach (var item in _items) item.LoadItem();
+        // Cells far ahead of the stored level stay hidden: a thousand live cells would cost every frame.
+        for (int i = level + Ahead; i < _items.Length; i++)
+            if (i >= 0 && _items[i].gameObject.activeSelf) _items[i].gameObject.SetActive(false);
         if (levelIconContainer is RectTransform content)
         {
             int shown = 0;
-            for (int i = 0; i < _items.Length; i++)
+            for (int i = 0; i < _items.Length && i < level + Ahead; i++)
             {
                 if (i < level) continue;
                 ((RectTransform)_items[i].transform).anchoredPosition = new Vector2(0, Spacing / 2f + shown * Spacing);
