@@ -42,6 +42,8 @@ public static class MetaShowcase
         ["Challenges"] = () => MainMenu.Instant.ShowUI(MainMenu.ChallengesTab),
         ["Skins"] = () => MainMenu.Instant.ShowUI(MainMenu.CollectionsTab),
         ["Home"] = () => { },
+        // A level in the skins bought in the skins tab.
+        ["SkinnedLevel"] = () => HomeUI.Instant.OnClick_StartLevel(),
         ["Special"] = () => Open(SpecialPopup.Path),
         ["PetOffer"] = () => Open(ModePetPopUp.Path),
         ["SelectLevel"] = () => MetaUi.Show(CommonUI.Instance!.SelectLevelUI, true),
@@ -93,6 +95,16 @@ public static class MetaShowcase
             SessionPref.SetBackSkinId("b1");
         },
         ["Home"] = () => SessionPref.SetCurrentLevel(27),
+        ["SkinnedLevel"] = () =>
+        {
+            SessionPref.SetCurrentLevel(2);
+            foreach (var (kind, id) in new[] { ('r', "r14"), ('p', "p13"), ('b', "b7") })
+            {
+                if (kind == 'r') { SessionPref.UnlockRopeSkin(id); SessionPref.SetRopeSkinId(id); }
+                else if (kind == 'p') { SessionPref.UnlockPinSkin(id); SessionPref.SetPinSkinId(id); }
+                else { SessionPref.UnlockBackSkin(id); SessionPref.SetBackSkinId(id); }
+            }
+        },
         ["PetOffer"] = () => SessionPref.SetCurrentLevel(16),
         ["Cups"] = () => SessionPref.SetCurrentLevel(24),
         ["CupCollection"] = () => SessionPref.SetCurrentLevel(24),

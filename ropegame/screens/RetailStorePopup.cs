@@ -18,6 +18,7 @@ namespace RopeGame.Screens;
 public class RetailStorePopup : PopupUI, IShopPopup
 {
     public const string Path = MainMenu.ShopPopupPath;
+    public const float CardHeight = 1420f, HeartCardHeight = 1100f;
 
     public ShopItemData.ItemShopToShow[] allItem = Array.Empty<ShopItemData.ItemShopToShow>();
     public GameObject? top;
@@ -61,7 +62,10 @@ public class RetailStorePopup : PopupUI, IShopPopup
                 }
             }
         }
-        MetaUi.Show(coinPanel, top == null || !top.activeSelf);
+        bool hearts = top != null && top.activeSelf;
+        MetaUi.Show(coinPanel, !hearts);
+        // The heart layout is shorter: the card ends under the heart panel.
+        if (hearts && mainUI is RectTransform card) card.sizeDelta = new Vector2(card.sizeDelta.X, HeartCardHeight);
         FillPacks();
         UpdateCurrentHeart();
         UsableHeartButton();
@@ -168,7 +172,7 @@ public class RetailStorePopup : PopupUI, IShopPopup
     public static GameObject Build()
     {
         MetaArt.EnsureDefined();
-        var frame = PopupLook.Build<RetailStorePopup>("PopUpShop", "GOLD", new Vector2(940, 1420));
+        var frame = PopupLook.Build<RetailStorePopup>("PopUpShop", "GOLD", new Vector2(940, CardHeight));
         var popup = frame.Popup;
         var card = frame.Card;
         popup.txtTitle = frame.Title;
