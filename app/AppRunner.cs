@@ -16,6 +16,8 @@ public static class AppRunner
     public static int Run(AppOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
+        // The splash's pictures are painted while the window opens.
+        if (options.Scene == null) Forgekit.Assistants.SplashScene.PaintAhead();
         RaylibBackend? backend = null;
         if (!options.Headless)
         {
@@ -51,7 +53,7 @@ public static class AppRunner
         // The remote configuration and the analytics live for the whole run; a start in the splash makes its own.
         if (start != SplashScene) ScrewGame.Flow.ServicesRoot.Ensure();
         SceneManager.LoadScene(start);
-        host.Run(options.Frames ?? 0);
+        host.Run(options.Frames ?? 0, FramePresented);
         WaitForSdkPosts();
         if (backend != null) AudioSystem.Shutdown();
         LogFile.Current?.Dispose();
@@ -100,10 +102,20 @@ public static class AppRunner
         ScrewGame.Screens.ScreenPrefabs.Register();
         RopeGame.Shell.RopeScenes.Register();
         RopeGame.Board.Pet.PetLevels.Register();
+        RopeGame.Shell.RopeStartScene.RatePrompt = RopeRatePrompt;
         Forgekit.Assistants.SplashScene.Register();
         MoregameShowcase.Register();
         // Until the game has its own home scene, the splash's later launches land on a placeholder.
         ForgekitSample.Scripts.LoadScene.HomePlaceholderScene.RegisterIfMissing();
+    }
+
+    /// <summary>The live game's star-rating prompt, asking about the rope game, for the rope start object to hold.</summary>
+    private static (GameObject prompt, Action<Action<bool>> setCallback) RopeRatePrompt()
+    {
+        var prompt = ScrewGame.Rating.RatingScreens.BuildRateController();
+        var ask = prompt.transform.Find("Content/Ask")?.GetComponent<Engine.UI.Text>();
+        if (ask != null) ask.text = "How do you like " + RopeGame.Shell.RopeStartScene.GameTitle + "?";
+        return (prompt.gameObject, callback => prompt.setCallBack(callback));
     }
 
     /// <summary>
@@ -187,6 +199,9 @@ public static class AppRunner
         if (Velmor.VelmorCore.Scripts.Utils.Entities.VBackgroundWork.WaitIdle(SdkPostPatience)) return;
         Log.Info("The SDK's posts did not end within " + SdkPostPatience.TotalSeconds + " s; what they carried goes out with the next run");
     }
+
+    /// <summary>Called after each frame has been drawn (and shown, in the window) with the frame's number from 1; the start-up bench times the first.</summary>
+    public static Action<int>? FramePresented { get; set; }
 
     /// <summary>The options of the running app.</summary>
     public static AppOptions Current { get; private set; } = new();

@@ -15,6 +15,11 @@ internal sealed class DrawListRenderer : IDisposable
     private const int Quads = 0x0007;
     private const int ChunkIndices = 3 * 512;
 
+    // The frame's geometry goes through a batch of several buffers: each state change (a clip, a mask) sends the
+    // batch, and with one buffer a software renderer must finish drawing it before the next can be filled.
+    private const int BatchBuffers = 8, BatchQuads = 8192;
+    private readonly unsafe RenderBatch* _batch;
+
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts;
     private readonly Stack<Engine.Rect> _clips = new();
@@ -25,10 +30,17 @@ internal sealed class DrawListRenderer : IDisposable
     private Engine.Rect _maskBox;
     private bool _maskBoxEmpty;
     private bool _writingMask;
+    private bool _stencilCleared;
+    private int _stencilRef;
 
     public DrawListRenderer(string? systemFont)
     {
         _fonts = new FontCache(systemFont);
+        unsafe
+        {
+            _batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+            *_batch = Rlgl.LoadRenderBatch(BatchBuffers, BatchQuads);
+        }
         GlStencil.Load();
         _stencil = GlStencil.Available && GlStencil.QueryStencilBits() != 0;
         if (_stencil)
@@ -64,6 +76,8 @@ internal sealed class DrawListRenderer : IDisposable
 
     public unsafe void Draw(DrawList list, int screenHeight)
     {
+        Rlgl.SetRenderBatchActive(_batch);
+        _stencilCleared = false;
         Rlgl.DisableBackfaceCulling();
         _clips.Clear();
         var verts = list.Vertices;
@@ -106,6 +120,7 @@ internal sealed class DrawListRenderer : IDisposable
         _clips.Clear();
         if (_writingMask || _maskClipPushed) EndMask(screenHeight);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null);
         _textures.Sweep();
     }
 
@@ -169,9 +184,17 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         GlStencil.Enable(GlStencil.StencilTest);
         GlStencil.Mask(0xFF);
-        GlStencil.ClearStencil(0);
-        GlStencil.Clear(GlStencil.StencilBufferBit);
-        GlStencil.Func(GlStencil.Always, 1, 0xFF);
+        // The stencil is cleared once per frame; each mask writes a value of its own, so what earlier masks left
+        // never counts as inside a later one. After 255 masks it is cleared again.
+        if (!_stencilCleared || _stencilRef == 255)
+        {
+            GlStencil.ClearStencil(0);
+            GlStencil.Clear(GlStencil.StencilBufferBit);
+            _stencilCleared = true;
+            _stencilRef = 0;
+        }
+        _stencilRef++;
+        GlStencil.Func(GlStencil.Always, _stencilRef, 0xFF);
         GlStencil.Op(GlStencil.Keep, GlStencil.Keep, GlStencil.Replace);
         Rlgl.ColorMask(false, false, false, false);
         Raylib.BeginShaderMode(_maskShader);
@@ -196,7 +219,7 @@ internal sealed class DrawListRenderer : IDisposable
         Raylib.EndShaderMode();
         Rlgl.ColorMask(true, true, true, true);
         GlStencil.Mask(0x00);
-        GlStencil.Func(test == MaskTest.Inside ? GlStencil.Equal : GlStencil.NotEqual, 1, 0xFF);
+        GlStencil.Func(test == MaskTest.Inside ? GlStencil.Equal : GlStencil.NotEqual, _stencilRef, 0xFF);
         GlStencil.Op(GlStencil.Keep, GlStencil.Keep, GlStencil.Keep);
     }
 
@@ -241,8 +264,10 @@ internal sealed class DrawListRenderer : IDisposable
         }
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
+        Rlgl.UnloadRenderBatch(*_batch);
+        System.Runtime.InteropServices.NativeMemory.Free(_batch);
         if (_stencil) Raylib.UnloadShader(_maskShader);
         _textures.Dispose();
         _fonts.Dispose();

@@ -45,10 +45,24 @@ internal sealed class FontCache : IDisposable
         if (!File.Exists(path)) return _byPath[path] = Fallback($"font file not found: {path}");
         f = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) return _byPath[path] = Fallback($"font could not be loaded: {path}");
-        Raylib.GenTextureMipmaps(ref f.Texture);
+        f.Texture = WithMipmaps(f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         _byPath[path] = f;
         return f;
+    }
+
+    /// <summary>The glyph atlas again, with mipmaps made on the CPU (see <see cref="TextureCache"/>).</summary>
+    private static unsafe Raylib_cs.Texture2D WithMipmaps(Raylib_cs.Texture2D atlas)
+    {
+        var img = Raylib.LoadImageFromTexture(atlas);
+        if (img.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var format = img.Format;
+        var pixels = new byte[img.Width * img.Height * (format == PixelFormat.UncompressedGrayAlpha ? 2 : 4)];
+        new ReadOnlySpan<byte>(img.Data, pixels.Length).CopyTo(pixels);
+        var made = TextureCache.LoadWithMipmaps(pixels, img.Width, img.Height, TextureCache.MipLevels(img.Width, img.Height), format);
+        Raylib.UnloadImage(img);
+        Raylib.UnloadTexture(atlas);
+        return made;
     }
 
     private RlFont Fallback(string reason)

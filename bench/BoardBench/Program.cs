@@ -9,7 +9,8 @@ using ScrewGame.Level;
 // played headless: a tap on a screw every 30 frames for 2000 frames (the level is started again when it is won
 // or stuck), drawing each frame's list as the window would. A first run is untimed so that the code is compiled
 // and tiered up. Then a board at rest is stepped without taps to see what an idle frame allocates. Prints the
-// figures (targets: a median frame under 1 ms, nothing allocated in an idle frame); never fails on a time.
+// figures (targets: a median frame under 1 ms, nothing allocated in an idle frame), then the frame cost of the
+// shipped levels against their screw count (below); never fails on a time.
 
 const int Frames = 2000, WarmUpFrames = 900, IdleFrames = 600;
 
@@ -25,6 +26,42 @@ using (var warm = EngineHost.CreateHeadless())
 }
 
 foreach (var (title, level, showcase) in runs) Measure(title, level, showcase);
+Slope();
+
+// Every shipped level of 30 to 60 screws at rest (opened, settled, then frames without taps): the median frame
+// against the screw count, with the least-squares line through them. A frame that grows linearly with the
+// screws shows the line's cost at 60 about twice its cost at 30 (less with the fixed part of a frame).
+static void Slope()
+{
+    var points = new List<(int Screws, int Level, double Ms)>();
+    foreach (var n in LevelLoader.AvailableLevels())
+    {
+        int screws = LevelLoader.Load(n).Data?.screws.Count ?? 0;
+        if (screws < 30 || screws > 60) continue;
+        using var host = EngineHost.CreateHeadless();
+        GameScenes.Register();
+        LevelLoader.PlayNamed = null;
+        GameScenes.StartAt(n);
+        SceneManager.LoadScene(GameScenes.GamePlay);
+        host.Step(240);
+        var times = new double[200];
+        for (int f = 0; f < times.Length; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        points.Add((screws, n, times[times.Length / 2]));
+    }
+    double mx = points.Average(p => p.Screws), my = points.Average(p => p.Ms);
+    double slope = points.Sum(p => (p.Screws - mx) * (p.Ms - my)) / points.Sum(p => (p.Screws - mx) * (p.Screws - mx));
+    double at30 = my + slope * (30 - mx), at60 = my + slope * (60 - mx);
+    var largest = points.MaxBy(p => p.Screws);
+    Console.WriteLine($"BoardBench: {points.Count} shipped levels of 30 to 60 screws at rest, median frame each (draw list built)");
+    Console.WriteLine($"  slope               {slope * 1000:F2} us per screw; line at 30 screws {at30:F3} ms, at 60 {at60:F3} ms ({at60 / at30:F2} times)");
+    Console.WriteLine($"  largest level       level {largest.Level} ({largest.Screws} screws): {largest.Ms:F3} ms per frame at rest");
+}
 
 static void Measure(string title, int level, string? showcase)
 {

@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Numerics;
 using Engine;
 
-// A screw board under load: 40 panels held by 120 screws, every screw running its covered test (one overlap
-// circle into a 20-entry buffer) every frame, and one screw pulled every 20 frames so that panels swing and
-// fall while the figures are taken (a pulled screw lets go of its panel but stays on the board and keeps
-// testing, so all 120 query on every frame). A first board runs untimed so that the code is compiled and tiered up;
-// the figures come from a fresh second board. Prints the frame cost and what a frame allocates (in all, and
-// in the physics step and queries alone); never fails on a time.
+// A screw board under load: panels held by three screws each, every screw running its covered test (one overlap
+// circle into a 20-entry buffer) every frame, and one screw of each block of 60 pulled every 40 frames so that
+// panels swing and fall while the figures are taken (a pulled screw lets go of its panel but stays on the board and keeps
+// testing, so every screw queries on every frame). The board is measured with 60 and with 120 screws: the
+// covered tests of the larger one should cost about twice those of the smaller (each query walks the broad
+// phase and syncs only what moved). A first board runs untimed so that the code is compiled and tiered up;
+// the figures come from fresh boards. Prints the frame cost and what a frame allocates (in all, and in the
+// physics step and queries alone); never fails on a time.
 
 const int WarmUpFrames = 600, Frames = 1000;
 
@@ -18,63 +20,103 @@ meter.Install();
 using (var warm = EngineHost.CreateHeadless())
 {
     warm.BuildDrawList = false;
-    var board = Board.Build();
+    var board = Board.Build(40);
     for (int f = 0; f < WarmUpFrames; f++) board.Frame(warm, f);
 }
 
-using var host = EngineHost.CreateHeadless();
-host.BuildDrawList = false;
-var measured = Board.Build();
-host.Step(3); // wake the board and let a first physics step make its fixtures and joints before timing
-meter.Clear();
-
-var times = new double[Frames];
-long allocated = 0;
-float fixedBefore = Time.fixedTime;
-for (int f = 0; f < Frames; f++)
+var covered = new Dictionary<int, double>();
+// Each size is measured twice, one after the other; the second round's figures count.
+foreach (int panels in new[] { 20, 40, 20, 40 })
 {
-    long bytes = GC.GetAllocatedBytesForCurrentThread();
-    long t0 = Stopwatch.GetTimestamp();
-    measured.Frame(host, f);
-    times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    using var host = EngineHost.CreateHeadless();
+    host.BuildDrawList = false;
+    var measured = Board.Build(panels);
+    host.Step(3); // wake the board and let a first physics step make its fixtures and joints before timing
+    meter.Clear();
+
+    var times = new double[Frames];
+    var coveredTimes = new double[Frames];
+    long allocated = 0;
+    float fixedBefore = Time.fixedTime;
+    for (int f = 0; f < Frames; f++)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        double coveredBefore = CoveredTest.QueryMs;
+        measured.Frame(host, f);
+        times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        coveredTimes[f] = CoveredTest.QueryMs - coveredBefore;
+        allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+    int steps = (int)MathF.Round((Time.fixedTime - fixedBefore) / Time.fixedDeltaTime);
+    Array.Sort(times);
+    Array.Sort(coveredTimes);
+    covered[measured.Screws.Count] = coveredTimes[Frames / 2];
+    Console.WriteLine($"PhysicsBench: {panels} panels, {measured.Screws.Count} screws, {Frames} frames ({steps} physics steps), " +
+                      $"{measured.PulledScrews} screws pulled, {measured.FallenPanels()} panels fallen off the board");
+    Console.WriteLine($"  frame median        {times[Frames / 2]:F3} ms   (95th percentile {times[Frames * 95 / 100]:F3} ms, mean {times.Average():F3} ms)");
+    Console.WriteLine($"  physics step        {meter.StepMs / Math.Max(1, steps):F3} ms per step");
+    Console.WriteLine($"  covered tests       {coveredTimes[Frames / 2]:F3} ms per frame, median (mean {CoveredTest.QueryMs / Frames:F3} ms; " +
+                      $"{CoveredTest.Queries / (double)Frames:F1} overlap circles per frame)");
+    Console.WriteLine($"  allocated           {allocated / (double)Frames:F1} bytes per frame in all (engine frame and screw pulls included)");
+    Console.WriteLine($"  allocated, physics  {(meter.StepBytes + CoveredTest.QueryBytes) / (double)Frames:F1} bytes per frame " +
+                      $"(steps {meter.StepBytes / (double)Frames:F1}, queries {CoveredTest.QueryBytes / (double)Frames:F1})");
 }
-int steps = (int)MathF.Round((Time.fixedTime - fixedBefore) / Time.fixedDeltaTime);
+Console.WriteLine($"  covered tests of 120 screws cost {covered[120] / covered[60]:F2} times those of 60 (target: at most 2)");
 
-Array.Sort(times);
-Console.WriteLine($"PhysicsBench: {Board.Panels} panels, {measured.Screws.Count} screws, {Frames} frames ({steps} physics steps), " +
-                  $"{measured.Pulled} screws pulled, {measured.FallenPanels()} panels fallen off the board");
-Console.WriteLine($"  frame median        {times[Frames / 2]:F3} ms   (95th percentile {times[Frames * 95 / 100]:F3} ms, mean {times.Average():F3} ms)");
-Console.WriteLine($"  physics step        {meter.StepMs / Math.Max(1, steps):F3} ms per step");
-Console.WriteLine($"  covered tests       {CoveredTest.QueryMs / Frames:F3} ms per frame ({CoveredTest.Queries / (double)Frames:F1} overlap circles per frame)");
-Console.WriteLine($"  allocated           {allocated / (double)Frames:F1} bytes per frame in all (engine frame and screw pulls included)");
-Console.WriteLine($"  allocated, physics  {(meter.StepBytes + CoveredTest.QueryBytes) / (double)Frames:F1} bytes per frame " +
-                  $"(steps {meter.StepBytes / (double)Frames:F1}, queries {CoveredTest.QueryBytes / (double)Frames:F1})");
+// The same query on boards at rest, with nothing moving between queries: what one overlap circle costs as the
+// board grows (the broad phase's tree only gets deeper).
+Console.WriteLine("PhysicsBench: one overlap circle per screw on boards at rest");
+int[] sizes = { 20, 20, 40, 80, 160 }; // the first round only warms up
+for (int round = 0; round < sizes.Length; round++)
+{
+    int panels = sizes[round];
+    using var host = EngineHost.CreateHeadless();
+    host.BuildDrawList = false;
+    var board = Board.Build(panels);
+    host.Step(3);
+    foreach (var s in board.Screws) s.GetComponent<CoveredTest>()!.enabled = false;
+    var results = new Collider2D[20];
+    var centres = board.Screws.Select(s => s.GetComponent<CircleCollider2D>()!.bounds.center.XY()).ToArray();
+    const int Rounds = 200;
+    long hits = 0, t0 = Stopwatch.GetTimestamp();
+    for (int r = 0; r < Rounds; r++)
+        foreach (var c in centres) hits += Physics2D.OverlapCircle(c, 0.25f, results, Physics2D.AllLayers);
+    double us = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000 / (Rounds * (double)centres.Length);
+    if (round > 0) Console.WriteLine($"  {board.Screws.Count,4} screws   {us:F3} us per query ({hits / (Rounds * (double)centres.Length):F2} hits)");
+}
 
-/// <summary>The board: panels with a box each, pinned by three static screws with a circle each.</summary>
+/// <summary>
+/// The board: copies of a block of 20 panels side by side, each panel a box pinned by three static screws with a
+/// circle each. A board of 120 screws is two copies of the board of 60, pulled in the same order, so that it holds
+/// exactly twice the work.
+/// </summary>
 internal sealed class Board
 {
-    public const int Panels = 40, ScrewsPerPanel = 3, PullEvery = 20;
+    public const int ScrewsPerPanel = 3, PanelsPerBlock = 20, PullEvery = 40;
     private const int PanelLayer = 8, ScrewLayer = 9;
 
     public readonly List<GameObject> Screws = new();
-    private readonly List<FixedJoint2D> _pins = new();
+    private readonly List<List<FixedJoint2D>> _pins = new();
+    /// <summary>Pulls so far in each block.</summary>
     public int Pulled;
+    public int PulledScrews => Pulled * _pins.Count;
 
-    public static Board Build()
+    public static Board Build(int panels)
     {
         Physics2D.IgnoreLayerCollision(PanelLayer, PanelLayer); // stacked panels pass through each other
         Physics2D.IgnoreLayerCollision(PanelLayer, ScrewLayer); // and through the screws of other panels
         var board = new Board();
-        for (int i = 0; i < Panels; i++)
+        for (int i = 0; i < panels; i++)
         {
-            int col = i % 8, row = i / 8;
+            int block = i / PanelsPerBlock, j = i % PanelsPerBlock, col = j % 8, row = j / 8;
+            if (j == 0) board._pins.Add(new List<FixedJoint2D>());
             var panel = new GameObject("Panel" + i) { layer = PanelLayer };
-            panel.transform.position = new Vector3(-5.6f + col * 1.6f, -4f + row * 2f + (col % 2) * 0.5f, 0f);
-            panel.transform.rotation = QuaternionUtil.Euler(0f, 0f, (i * 37 % 30) - 15f);
+            panel.transform.position = new Vector3(-5.6f + col * 1.6f + block * 16f, -4f + row * 2f + (col % 2) * 0.5f, 0f);
+            panel.transform.rotation = QuaternionUtil.Euler(0f, 0f, (j * 37 % 30) - 15f);
             panel.AddComponent<Rigidbody2D>();
             panel.AddComponent<BoxCollider2D>().size = new Vector2(2.4f, 0.7f);
-            panel.AddComponent<DrawOrder>().order = i * 10;
+            panel.AddComponent<DrawOrder>().order = j * 10;
             for (int s = 0; s < ScrewsPerPanel; s++)
             {
                 var local = new Vector2(-0.9f + 0.9f * s, 0f);
@@ -83,21 +125,26 @@ internal sealed class Board
                 var body = screw.AddComponent<Rigidbody2D>();
                 body.bodyType = RigidbodyType2D.Static;
                 screw.AddComponent<CircleCollider2D>().radius = 0.25f;
-                screw.AddComponent<DrawOrder>().order = i * 10 + 5;
+                screw.AddComponent<DrawOrder>().order = j * 10 + 5;
                 screw.AddComponent<CoveredTest>();
                 var pin = panel.AddComponent<FixedJoint2D>();
                 pin.connectedBody = body;
                 pin.anchor = local;
                 board.Screws.Add(screw);
-                board._pins.Add(pin);
+                board._pins[block].Add(pin);
             }
         }
         return board;
     }
 
+    /// <summary>Every <see cref="PullEvery"/> frames each block lets go of the same one of its screws.</summary>
     public void Frame(EngineHost host, int frame)
     {
-        if (frame % PullEvery == 0) _pins[(Pulled++ * 7) % _pins.Count].enabled = false;
+        if (frame % PullEvery == 0)
+        {
+            foreach (var pins in _pins) pins[(Pulled * 7) % pins.Count].enabled = false;
+            Pulled++;
+        }
         host.Step();
     }
 

@@ -529,6 +529,10 @@ public sealed class Animator : Behaviour
         }
     }
 
+    // Reused by every dispatch: events fire on the main thread, one at a time.
+    private readonly List<Component> _receivers = new();
+    private bool _dispatching;
+
     private void Dispatch(AnimationEvent e, AnimationClip clip)
     {
         if (e.callback != null)
@@ -538,7 +542,31 @@ public sealed class Animator : Behaviour
         }
         if (string.IsNullOrEmpty(e.functionName)) return;
         bool received = false;
-        foreach (var c in gameObject.GetComponents<Component>())
+        // An event whose method steps this animator again dispatches into a list of its own.
+        var components = _dispatching ? new List<Component>() : _receivers;
+        bool outer = !_dispatching;
+        _dispatching = true;
+        components.Clear();
+        gameObject.GetComponents(components);
+        try
+        {
+            received = DispatchTo(components, e, clip);
+        }
+        finally
+        {
+            if (outer)
+            {
+                _dispatching = false;
+                _receivers.Clear();
+            }
+        }
+        if (!received) Log.Error($"Animation event '{e.functionName}' of clip '{clip.name}' found no receiver on '{name}'");
+    }
+
+    private bool DispatchTo(List<Component> components, AnimationEvent e, AnimationClip clip)
+    {
+        bool received = false;
+        foreach (var c in components)
         {
             if (!c.IsAlive()) continue;
             var receiver = EventReceivers.Find(c.GetType(), e.functionName);
@@ -547,7 +575,7 @@ public sealed class Animator : Behaviour
             try { receiver.Invoke(c, e); }
             catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"Animation event '{e.functionName}' of clip '{clip.name}' on '{name}'"); }
         }
-        if (!received) Log.Error($"Animation event '{e.functionName}' of clip '{clip.name}' found no receiver on '{name}'");
+        return received;
     }
 
     // ---- writing properties -------------------------------------------------------------------

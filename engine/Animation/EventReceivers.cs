@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine;
@@ -42,19 +43,54 @@ internal static class EventReceivers
         return null;
     }
 
+    /// <summary>
+    /// Calls the found method through a delegate compiled once per method, so an event fired every loop of a
+    /// clip allocates nothing (no argument array, no boxing); reflection stays as the fallback where the
+    /// runtime cannot compile.
+    /// </summary>
     internal sealed class Receiver
     {
         private readonly MethodInfo _method;
         private readonly Type? _parameter;
+        private readonly Action<object, AnimationEvent>? _call;
 
         public Receiver(MethodInfo method, Type? parameter)
         {
             _method = method;
             _parameter = parameter;
+            _call = Compile(method, parameter);
         }
 
+        private static Action<object, AnimationEvent>? Compile(MethodInfo method, Type? parameter)
+        {
+            try
+            {
+                var target = Expression.Parameter(typeof(object), "target");
+                var e = Expression.Parameter(typeof(AnimationEvent), "e");
+                var self = Expression.Convert(target, method.DeclaringType!);
+                Expression? arg = parameter == null ? null
+                    : parameter == typeof(string) ? Expression.Field(e, nameof(AnimationEvent.stringParameter))
+                    : parameter == typeof(float) ? Expression.Field(e, nameof(AnimationEvent.floatParameter))
+                    : parameter == typeof(int) ? Expression.Field(e, nameof(AnimationEvent.intParameter))
+                    : e;
+                var call = arg == null ? Expression.Call(self, method) : Expression.Call(self, method, arg);
+                return Expression.Lambda<Action<object, AnimationEvent>>(call, target, e).Compile();
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException or PlatformNotSupportedException)
+            {
+                return null;
+            }
+        }
+
+        /// <summary>Calls the method; an exception it throws comes out wrapped, as from a reflected call.</summary>
         public void Invoke(object target, AnimationEvent e)
         {
+            if (_call != null)
+            {
+                try { _call(target, e); }
+                catch (Exception ex) { throw new TargetInvocationException(ex); }
+                return;
+            }
             object?[]? args = _parameter == null ? null
                 : _parameter == typeof(string) ? new object?[] { e.stringParameter }
                 : _parameter == typeof(float) ? new object?[] { e.floatParameter }

@@ -25,6 +25,11 @@ public class Transform : Component
     /// <summary>Set whenever the transform changes; game code may clear it.</summary>
     [NonSerialized] public bool hasChanged;
 
+    /// <summary>A 2D rigid body or collider stands on this transform: the physics world hears when it moves.</summary>
+    [NonSerialized] internal bool _physicsWatched;
+    /// <summary>Waiting in the physics world's list of moved transforms.</summary>
+    [NonSerialized] internal bool _physicsQueued;
+
     internal static Transform CreateRect() => new RectTransform();
 
     // ---- hierarchy ----------------------------------------------------------------------------
@@ -373,6 +378,9 @@ public class Transform : Component
         hasChanged = true;
         if (_worldDirty) return;
         _worldDirty = true;
+        // A watched transform that turns dirty has moved since the physics world last read it (reading it
+        // makes it clean again), so it only needs queueing here.
+        if (_physicsWatched && !_physicsQueued) PhysicsWorld2D.NoteMoved(this);
         foreach (var c in _children) c.MarkDirty();
     }
 
@@ -432,7 +440,9 @@ public class Transform : Component
             other._children.Add(c);
         }
         _children.Clear();
+        other._physicsWatched = _physicsWatched;
         other.MarkDirty();
+        if (other._physicsWatched && !other._physicsQueued) PhysicsWorld2D.NoteMoved(other);
         _destroyed = true;
     }
 

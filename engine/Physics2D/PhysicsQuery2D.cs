@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -83,7 +84,7 @@ internal static class PhysicsQuery2D
             unchecked { _stamp++; }
             var box = new AABB(lo.ToAether(), hi.ToAether());
             PhysicsWorld2D.World.QueryAABB(OnFixture, ref box);
-            SortById(Hits);
+            InsertionSort.ByKey(CollectionsMarshal.AsSpan(Hits), static c => c._id);
             if (results == null) return Hits.Count;
             int n = Math.Min(Hits.Count, results.Length);
             for (int i = 0; i < n; i++) results[i] = Hits[i];
@@ -136,21 +137,6 @@ internal static class PhysicsQuery2D
     {
         if (fixture.IsSensor && !Physics2D.queriesHitTriggers) return false;
         return (_mask & (1 << (col._gameObject!.layer & 31))) != 0;
-    }
-
-    private static void SortById(List<Collider2D> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j]._id > item._id)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
     }
 
     // ---- rays ---------------------------------------------------------------------------------

@@ -12,7 +12,9 @@ namespace Engine;
 /// switches it off while disabled; a collider is taken out at once when disabled but only (re)built at the
 /// next sync, when every body it may belong to exists; joints enter the world at the next step once both of
 /// their bodies are in it. <see cref="SyncTransforms"/> pushes transforms that game code moved to the bodies
-/// and runs before every step and every query. After a step, moving bodies write their poses back.
+/// and runs before every step and every query; it visits only the transforms that moved since it last ran
+/// (they queue themselves when they turn dirty), so a frame of many queries syncs once. After a step, moving
+/// bodies write their poses back.
 /// </summary>
 internal static class PhysicsWorld2D
 {
@@ -27,6 +29,10 @@ internal static class PhysicsWorld2D
     private static readonly List<Rigidbody2D> Bodies = new();
     private static readonly List<Collider2D> Colliders = new();
     private static readonly List<Joint2D> Joints = new();
+    /// <summary>Transforms of bodies and colliders that moved since the last sync, and the one being synced.</summary>
+    private static List<Transform> _moved = new(), _syncing = new();
+    /// <summary>Transforms visited by syncs so far (tests read it to see that a sync visits only what moved).</summary>
+    internal static long SyncVisits { get; private set; }
     private static bool _structureDirty;
     private static int _nextColliderId;
     private static Vector2 _gravity = DefaultGravity;
@@ -59,6 +65,8 @@ internal static class PhysicsWorld2D
 
     private static void Reset()
     {
+        foreach (var t in _moved) t._physicsQueued = false;
+        _moved.Clear();
         Bodies.Clear();
         Colliders.Clear();
         Joints.Clear();
@@ -71,6 +79,20 @@ internal static class PhysicsWorld2D
 
     internal static void MarkStructureDirty() => _structureDirty = true;
 
+    /// <summary>Queues a watched transform that moved (called by the transform itself).</summary>
+    internal static void NoteMoved(Transform t)
+    {
+        t._physicsQueued = true;
+        _moved.Add(t);
+    }
+
+    /// <summary>From now on the transform reports its moves; it is queued once so that its current pose is read.</summary>
+    private static void Watch(Transform t)
+    {
+        t._physicsWatched = true;
+        if (!t._physicsQueued) NoteMoved(t);
+    }
+
     // ---- rigid bodies -------------------------------------------------------------------------
 
     internal static void OnBodyEnabled(Rigidbody2D rb)
@@ -81,6 +103,7 @@ internal static class PhysicsWorld2D
             rb._body = null;
             rb._colliders.Clear();
             Bodies.Add(rb);
+            Watch(rb.transform);
         }
         var pose = AetherInterop.PoseOf(rb.transform);
         if (rb._body == null)
@@ -137,6 +160,7 @@ internal static class PhysicsWorld2D
             col._staticBody = null;
             col._owner = null;
             Colliders.Add(col);
+            Watch(col.transform);
         }
         if (col._id == 0) col._id = ++_nextColliderId;
         col._needsBuild = true;
@@ -326,39 +350,59 @@ internal static class PhysicsWorld2D
     {
         if (_structureDirty) SyncStructure();
 
-        for (int i = 0; i < Bodies.Count; i++)
+        // Transforms that move while this runs (a rebuilt collider reading its pose does not move anything)
+        // queue themselves for the next sync.
+        while (_moved.Count > 0)
         {
-            var rb = Bodies[i];
-            if (rb._body == null || !rb.isActiveAndEnabled) continue;
-            int v = rb.transform.Version;
-            if (v == rb._syncedVersion) continue;
-            var pose = AetherInterop.PoseOf(rb.transform);
-            rb._body.SetTransform(pose.Position.ToAether(), pose.Angle);
-            if (rb._body.BodyType != BodyType.Static) rb._body.Awake = true;
-            rb.NoteWritten(pose);
-        }
-
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var col = Colliders[i];
-            if (!col.isActiveAndEnabled) continue;
-            int v = col.transform.Version;
-            if (v == col._syncedVersion) continue;
-            col._syncedVersion = v;
-            var owner = FindOwner(col);
-            if (owner != col._owner)
+            (_moved, _syncing) = (_syncing, _moved);
+            foreach (var t in _syncing) t._physicsQueued = false;
+            SyncVisits += _syncing.Count;
+            foreach (var t in _syncing)
             {
-                Build(col);
-                continue;
+                if (t._destroyed || t._gameObject == null) continue;
+                var components = t._gameObject._components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Rigidbody2D rb) SyncBody(rb);
+                    else if (components[i] is Collider2D col) SyncCollider(col);
+                }
+                // Read even when nothing on it takes part now: a clean transform queues itself again when it next moves.
+                _ = t.Version;
             }
-            if (col._needsBuild) continue; // waits for its rigid body's first enable (the structure pass builds it)
-            var pose = AetherInterop.PoseOf(owner == null ? col.transform : owner.transform);
-            if (owner == null) col._staticBody?.SetTransform(pose.Position.ToAether(), pose.Angle);
-            // A changed scale or offset within the body reshapes the pieces; a refused shape is retried only then.
-            if (!AetherInterop.Close(AetherInterop.LocalToBody(col.transform, pose), col._shapeMatrix)) Build(col);
+            _syncing.Clear();
         }
 
         if (_structureDirty) SyncStructure();
+    }
+
+    private static void SyncBody(Rigidbody2D rb)
+    {
+        if (rb._gen != Generation || rb._body == null || !rb.isActiveAndEnabled) return;
+        int v = rb.transform.Version;
+        if (v == rb._syncedVersion) return;
+        var pose = AetherInterop.PoseOf(rb.transform);
+        rb._body.SetTransform(pose.Position.ToAether(), pose.Angle);
+        if (rb._body.BodyType != BodyType.Static) rb._body.Awake = true;
+        rb.NoteWritten(pose);
+    }
+
+    private static void SyncCollider(Collider2D col)
+    {
+        if (col._gen != Generation || !col.isActiveAndEnabled) return;
+        int v = col.transform.Version;
+        if (v == col._syncedVersion) return;
+        col._syncedVersion = v;
+        var owner = FindOwner(col);
+        if (owner != col._owner)
+        {
+            Build(col);
+            return;
+        }
+        if (col._needsBuild) return; // waits for its rigid body's first enable (the structure pass builds it)
+        var pose = AetherInterop.PoseOf(owner == null ? col.transform : owner.transform);
+        if (owner == null) col._staticBody?.SetTransform(pose.Position.ToAether(), pose.Angle);
+        // A changed scale or offset within the body reshapes the pieces; a refused shape is retried only then.
+        if (!AetherInterop.Close(AetherInterop.LocalToBody(col.transform, pose), col._shapeMatrix)) Build(col);
     }
 
     private static void SyncStructure()

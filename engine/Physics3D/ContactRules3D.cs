@@ -204,6 +204,7 @@ internal static class ContactRules3D
     // Receiver lists in use, one per Send in progress: a callback may make a contact end (destroying a
     // collider), which sends again from inside the loop of the outer Send.
     private static readonly Stack<List<Behaviour>> FreeReceivers = new();
+    private static readonly Stack<Collision> FreeCollisions = new();
 
     /// <summary>
     /// Tells the scripts on the collider's object and, when it is elsewhere, on its rigid body's object;
@@ -216,17 +217,18 @@ internal static class ContactRules3D
         var other = fromB ? t.A : t.B;
         if (!self.IsAlive() || !other.IsAlive()) return;
         var receivers = FreeReceivers.Count > 0 ? FreeReceivers.Pop() : new List<Behaviour>();
+        Collision? collision = null;
         try
         {
-            Gather(receivers, self.gameObject, t.Trigger);
+            Gather(receivers, self.gameObject, t.Trigger, phase);
             var owner = self._owner;
-            if (owner.IsAlive() && owner.gameObject != self.gameObject) Gather(receivers, owner.gameObject, t.Trigger);
+            if (owner.IsAlive() && owner.gameObject != self.gameObject) Gather(receivers, owner.gameObject, t.Trigger, phase);
             if (receivers.Count == 0) return;
-            Collision? collision = null;
             if (!t.Trigger)
             {
                 // The world's normal pushes B away from A.
-                collision = new Collision(self, other, new ContactPoint
+                collision = FreeCollisions.Count > 0 ? FreeCollisions.Pop() : new Collision();
+                collision.Set(self, other, new ContactPoint
                 {
                     point = t.Point, normal = fromB ? t.Normal : -t.Normal, separation = t.Separation, thisCollider = self, otherCollider = other,
                 }, relativeVelocity);
@@ -250,31 +252,39 @@ internal static class ContactRules3D
         {
             receivers.Clear();
             FreeReceivers.Push(receivers);
+            if (collision != null) FreeCollisions.Push(collision);
         }
     }
 
-    // Which script types have collision or trigger callbacks of their own.
-    private static readonly Dictionary<Type, (bool Collision, bool Trigger)> Listens = new();
+    // Which of the six collision and trigger callbacks each script type has of its own (one bit per phase,
+    // collisions in the low three bits). A touch that goes on is only reported to scripts that listen to
+    // its staying, so a resting contact whose scripts only care about its start and end makes no report.
+    private static readonly Dictionary<Type, int> Listens = new();
 
-    private static bool ListensTo(Behaviour b, bool trigger)
+    private static bool ListensTo(Behaviour b, bool trigger, ContactPhase phase)
     {
         var type = b.GetType();
-        if (!Listens.TryGetValue(type, out var l))
+        if (!Listens.TryGetValue(type, out var bits))
         {
-            l = (Overrides(type, "OnCollisionEnter", typeof(Collision)) || Overrides(type, "OnCollisionStay", typeof(Collision)) || Overrides(type, "OnCollisionExit", typeof(Collision)),
-                 Overrides(type, "OnTriggerEnter", typeof(Collider)) || Overrides(type, "OnTriggerStay", typeof(Collider)) || Overrides(type, "OnTriggerExit", typeof(Collider)));
-            Listens[type] = l;
+            bits = 0;
+            for (int p = 0; p < 3; p++)
+            {
+                var name = ((ContactPhase)p).ToString();
+                if (Overrides(type, "OnCollision" + name, typeof(Collision))) bits |= 1 << p;
+                if (Overrides(type, "OnTrigger" + name, typeof(Collider))) bits |= 8 << p;
+            }
+            Listens[type] = bits;
         }
-        return trigger ? l.Trigger : l.Collision;
+        return (bits & ((trigger ? 8 : 1) << (int)phase)) != 0;
     }
 
     private static bool Overrides(Type type, string method, Type argument) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, new[] { argument }, null)?.DeclaringType
             is { } declaring && declaring != typeof(Behaviour);
 
-    private static void Gather(List<Behaviour> receivers, GameObject go, bool trigger)
+    private static void Gather(List<Behaviour> receivers, GameObject go, bool trigger, ContactPhase phase)
     {
         foreach (var c in go._components)
-            if (c is Behaviour b and not Collider and not Rigidbody and not Joint && !b._destroyed && ListensTo(b, trigger)) receivers.Add(b);
+            if (c is Behaviour b and not Collider and not Rigidbody and not Joint && !b._destroyed && ListensTo(b, trigger, phase)) receivers.Add(b);
     }
 }

@@ -279,12 +279,27 @@ public sealed class WebRequest : IDisposable
     /// <summary>Each frame: hands over ended transfers and fails those past their time-out.</summary>
     private static void DeliverFinished()
     {
-        WebRequest[] active;
+        // A copy, since finishing a request takes it out of the list; kept from frame to frame.
+        var active = DeliverScratch;
         lock (Gate)
         {
             if (Active.Count == 0) return;
-            active = Active.ToArray();
+            active.AddRange(Active);
         }
+        try
+        {
+            DeliverDue(active);
+        }
+        finally
+        {
+            active.Clear();
+        }
+    }
+
+    private static readonly List<WebRequest> DeliverScratch = new();
+
+    private static void DeliverDue(List<WebRequest> active)
+    {
         foreach (var r in active)
         {
             bool done;

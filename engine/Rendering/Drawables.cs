@@ -55,8 +55,12 @@ public static class SortingLayers
     private static readonly HashSet<string> Warned = new();
 
     /// <summary>Defines the layer order (bottom first); "Default" keeps its place if listed, else it is first.</summary>
+    /// <summary>Counts changes of the layer order: values worked out before a change are stale.</summary>
+    internal static int Version { get; private set; }
+
     public static void Define(params string[] names)
     {
+        Version++;
         Names.Clear();
         if (!names.Contains("Default")) Names.Add("Default");
         foreach (var n in names)
@@ -82,6 +86,9 @@ public static class SortingLayers
 /// <summary>
 /// Builds each frame's draw list: for every enabled camera (by depth) the world drawables it sees,
 /// sorted by sorting layer, order, distance and registration; then the overlay drawables.
+/// A pass keeps its sorted order from the last frame: when the same drawables are seen with the same keys
+/// nothing is sorted, when only some keys changed the old order is mended, and only a changed set of
+/// drawables is sorted afresh.
 /// </summary>
 public static class RenderSystem
 {
@@ -91,6 +98,10 @@ public static class RenderSystem
     private static readonly DrawContext Context = new();
     private static Entry[] _sortBuffer = new Entry[256];
     private static Camera[] _cameraBuffer = new Camera[8];
+    private static readonly List<SortedPass> Passes = new();
+
+    /// <summary>Counts the passes drawn (one per camera per frame, and the overlay): what was worked out for one pass is stale in the next.</summary>
+    internal static int PassStamp { get; private set; }
 
     private struct Entry
     {
@@ -98,12 +109,38 @@ public static class RenderSystem
         public int LayerValue, Order;
         public float Dist;
         public long Seq;
+        /// <summary>Place in the pass's list in registration order.</summary>
+        public int Slot;
+
+        public readonly bool SameKeys(in Entry o) => LayerValue == o.LayerValue && Order == o.Order && Dist.Equals(o.Dist);
     }
+
+    /// <summary>One pass's drawables of the last frame, in registration order and sorted.</summary>
+    private sealed class SortedPass
+    {
+        public Entry[] Seen = new Entry[256];
+        public Entry[] Sorted = new Entry[256];
+        /// <summary>Where each entry of <see cref="Seen"/> stands in <see cref="Sorted"/>.</summary>
+        public int[] PlaceOf = new int[256];
+        public int Count;
+
+        public void Clear()
+        {
+            Array.Clear(Seen, 0, Count);
+            Array.Clear(Sorted, 0, Count);
+            Count = 0;
+        }
+    }
+
+    /// <summary>Sorts done afresh and orders mended since start-up (tests read them).</summary>
+    internal static long FullSorts { get; private set; }
+    internal static long MendedSorts { get; private set; }
 
     static RenderSystem() => EngineLoop.RegisterReset("RenderSystem", () =>
     {
         Registered.Clear();
         Sequence.Clear();
+        foreach (var p in Passes) p.Clear();
     });
 
     public static int Count => Registered.Count;
@@ -135,6 +172,7 @@ public static class RenderSystem
         var main = Camera.main ?? (camCount > 0 ? _cameraBuffer[0] : null);
         list.ClearColor = main != null ? main.backgroundColor : Color.Black;
 
+        int pass = 0;
         for (int c = 0; c < camCount; c++)
         {
             var cam = _cameraBuffer[c];
@@ -149,7 +187,7 @@ public static class RenderSystem
                 if ((cam.cullingMask & (1 << (d.Layer & 31))) == 0) continue;
                 Push(ref n, d, Vector3.Dot(d.SortPosition - camPos, camFwd));
             }
-            SortAndDraw(n);
+            SortAndDraw(pass++, n);
         }
 
         Context.Camera = null;
@@ -157,27 +195,93 @@ public static class RenderSystem
         int m = 0;
         foreach (var d in Registered)
             if (d.Pass == DrawPass.Overlay && d.IsVisible) Push(ref m, d, 0f);
-        SortAndDraw(m);
+        SortAndDraw(pass++, m);
+        for (int i = pass; i < Passes.Count; i++) Passes[i].Clear();
         list.CurrentSource = null;
     }
 
     private static void Push(ref int n, IDrawable d, float dist)
     {
         if (n == _sortBuffer.Length) Array.Resize(ref _sortBuffer, n * 2);
-        _sortBuffer[n++] = new Entry { D = d, LayerValue = d.SortingLayerValue, Order = d.SortingOrder, Dist = dist, Seq = Sequence[d] };
+        _sortBuffer[n] = new Entry { D = d, LayerValue = d.SortingLayerValue, Order = d.SortingOrder, Dist = dist, Seq = Sequence[d], Slot = n };
+        n++;
     }
 
-    private static void SortAndDraw(int n)
+    private static void SortAndDraw(int passIndex, int n)
     {
-        // Span sorting with a cached delegate: Array.Sort with a comparer allocates a wrapper each call.
-        if (n > 1) _sortBuffer.AsSpan(0, n).Sort(EntryComparison);
+        PassStamp++;
+        while (Passes.Count <= passIndex) Passes.Add(new SortedPass());
+        var sorted = Order(Passes[passIndex], n);
         for (int i = 0; i < n; i++)
         {
-            var d = _sortBuffer[i].D;
-            _sortBuffer[i].D = null!;
+            var d = sorted[i].D;
             Context.List.CurrentSource = d;
             try { d.Draw(Context); }
             catch (Exception ex) { Log.Exception(ex, $"Drawing {d.GetType().Name}"); }
+        }
+        Array.Clear(_sortBuffer, 0, n);
+    }
+
+    /// <summary>The first <paramref name="n"/> entries of the sort buffer in drawing order, reusing the pass's last order.</summary>
+    private static Entry[] Order(SortedPass pass, int n)
+    {
+        var seen = _sortBuffer;
+        bool sameSet = n == pass.Count;
+        for (int i = 0; sameSet && i < n; i++) sameSet = ReferenceEquals(seen[i].D, pass.Seen[i].D);
+
+        if (sameSet)
+        {
+            // The same drawables in the same registration order: update the keys that changed in the old order
+            // and mend it; a frame where nothing changed does no sorting at all.
+            bool changed = false;
+            for (int i = 0; i < n; i++)
+            {
+                if (seen[i].SameKeys(pass.Seen[i])) continue;
+                pass.Sorted[pass.PlaceOf[i]] = seen[i];
+                changed = true;
+            }
+            if (changed)
+            {
+                InsertionSort(pass.Sorted, n);
+                MendedSorts++;
+            }
+        }
+        else
+        {
+            if (pass.Sorted.Length < n) pass.Sorted = new Entry[seen.Length];
+            Array.Copy(seen, pass.Sorted, n);
+            if (pass.Count > n) Array.Clear(pass.Sorted, n, pass.Count - n);
+            // Span sorting with a cached delegate: Array.Sort with a comparer allocates a wrapper each call.
+            if (n > 1) pass.Sorted.AsSpan(0, n).Sort(EntryComparison);
+            FullSorts++;
+        }
+
+        if (pass.Seen.Length < n)
+        {
+            pass.Seen = new Entry[seen.Length];
+            pass.PlaceOf = new int[seen.Length];
+        }
+        Array.Copy(seen, pass.Seen, n);
+        if (pass.Count > n) Array.Clear(pass.Seen, n, pass.Count - n);
+        pass.Count = n;
+        for (int i = 0; i < n; i++) pass.PlaceOf[pass.Sorted[i].Slot] = i;
+        return pass.Sorted;
+    }
+
+    /// <summary>Sorts an almost sorted order in time linear in its length and in how far things moved.</summary>
+    private static void InsertionSort(Entry[] a, int n)
+    {
+        var order = EntryOrder.Instance;
+        for (int i = 1; i < n; i++)
+        {
+            var item = a[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(a[j], item) > 0)
+            {
+                a[j + 1] = a[j];
+                j--;
+            }
+            a[j + 1] = item;
         }
     }
 

@@ -79,7 +79,23 @@ public abstract class Renderer : Behaviour, IDrawable
 
     internal bool CanDraw => isActiveAndEnabled && Draws && HasContent;
 
-    internal int SortValue => SortingLayers.ValueOf(_sortingLayerName);
+    // The layer's sort value, read every frame: kept until the layer or the layer order changes.
+    [NonSerialized] private int _sortValue, _sortValueVersion = -1;
+    [NonSerialized] private string? _sortValueName;
+
+    internal int SortValue
+    {
+        get
+        {
+            if (_sortValueVersion != SortingLayers.Version || !ReferenceEquals(_sortValueName, _sortingLayerName))
+            {
+                _sortValue = SortingLayers.ValueOf(_sortingLayerName);
+                _sortValueVersion = SortingLayers.Version;
+                _sortValueName = _sortingLayerName;
+            }
+            return _sortValue;
+        }
+    }
 
     protected override void OnEnable() => RenderSystem.Add(this);
     protected override void OnDisable() => RenderSystem.Remove(this);

@@ -69,10 +69,29 @@ public static class SpriteLibrary
         {
             if (Built.TryGetValue(name, out var s)) return s;
             if (!Builders.TryGetValue(name, out var build)) return null;
-            s = build();
+            // Painted when first read, outside the library's lock (pictures may use other pictures).
+            s = Sprite.Deferred(name, build);
             Built[name] = s;
             return s;
         }
+    }
+
+    /// <summary>
+    /// Paints the given sprites on a worker task, so that they are ready when a screen first shows them (painting
+    /// touches nothing of the engine but the new sprite). One that the main thread reads first is painted there.
+    /// </summary>
+    public static Task PaintInBackground(IEnumerable<Sprite?> sprites)
+    {
+        var todo = sprites.Where(s => s != null && !s.IsPainted).Distinct().ToArray();
+        if (todo.Length == 0) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            foreach (var s in todo)
+            {
+                try { s!.Paint(); }
+                catch (Exception ex) { Log.Exception(ex, $"Painting the sprite '{s!.name}'"); }
+            }
+        });
     }
 
     /// <summary>The named sprite; a missing name gives the checker placeholder and logs a warning once per name.</summary>

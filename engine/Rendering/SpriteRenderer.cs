@@ -101,9 +101,6 @@ public class SpriteRenderer : Renderer
     protected override void DrawContent(DrawContext ctx)
     {
         var sprite = _sprite!;
-        var toScreen = RenderMath.LocalToScreen(transform, ctx);
-        // Flipping mirrors the geometry about the pivot, so sliced borders stay on the right sides.
-        if (_flipX || _flipY) toScreen = Matrix4x4.CreateScale(_flipX ? -1 : 1, _flipY ? -1 : 1, 1) * toScreen;
         var color = _color;
         var mat = sharedMaterial;
         if (mat != null)
@@ -111,14 +108,63 @@ public class SpriteRenderer : Renderer
             color *= mat.color;
             if (mat.mode == MaterialMode.Silhouette) sprite = Silhouettes.Of(sprite);
         }
+        // Through an orthographic camera the triangles depend only on what the key holds: a sprite at rest
+        // draws the ones it made last frame again.
+        bool cacheable = ctx.Camera == null || ctx.Camera.orthographic;
+        var key = new GeometryKey(transform.Version, ctx.WorldToScreen, sprite, sprite.texture.Version, color, _flipX, _flipY, _drawMode, _size);
+        if (cacheable && _geometry != null && _geometry.Key.Equals(key))
+        {
+            _geometry.AddTo(ctx.List);
+            return;
+        }
+
+        var toScreen = RenderMath.LocalToScreen(transform, ctx);
+        // Flipping mirrors the geometry about the pivot, so sliced borders stay on the right sides.
+        if (_flipX || _flipY) toScreen = Matrix4x4.CreateScale(_flipX ? -1 : 1, _flipY ? -1 : 1, 1) * toScreen;
+        var list = cacheable ? Scratch : ctx.List;
+        if (cacheable) Scratch.Clear();
         if (_drawMode == SpriteDrawMode.Sliced && sprite.HasBorder)
-            SpriteGeometry.Sliced(ctx.List, sprite, localRect, toScreen, color, 1f / sprite.pixelsPerUnit);
+            SpriteGeometry.Sliced(list, sprite, localRect, toScreen, color, 1f / sprite.pixelsPerUnit);
         else
-            SpriteGeometry.Simple(ctx.List, sprite, localRect, toScreen, color);
+            SpriteGeometry.Simple(list, sprite, localRect, toScreen, color);
+        if (!cacheable) return;
+        (_geometry ??= new Geometry()).Take(key, Scratch);
+        _geometry.AddTo(ctx.List);
+    }
+
+    [NonSerialized] private Geometry? _geometry;
+
+    /// <summary>Where the triangles of one sprite are made before they are kept and added to the frame.</summary>
+    private static readonly DrawList Scratch = new();
+
+    private readonly record struct GeometryKey(int TransformVersion, Matrix4x4 WorldToScreen, Sprite Sprite, int TextureVersion, Color Color,
+        bool FlipX, bool FlipY, SpriteDrawMode Mode, Vector2 Size);
+
+    /// <summary>The triangles a sprite made, and what they were made from.</summary>
+    private sealed class Geometry
+    {
+        public GeometryKey Key;
+        private Texture2D? _texture;
+        private Vertex[] _vertices = new Vertex[4];
+        private int[] _indices = new int[6];
+        private int _vertexCount, _indexCount;
+
+        public void Take(in GeometryKey key, DrawList made)
+        {
+            Key = key;
+            _vertexCount = made.VertexCount;
+            _indexCount = made.IndexCount;
+            _texture = made.CommandCount > 0 ? made.Commands[0].Texture : null;
+            if (_vertices.Length < _vertexCount) _vertices = new Vertex[_vertexCount];
+            if (_indices.Length < _indexCount) _indices = new int[_indexCount];
+            made.Vertices.CopyTo(_vertices);
+            made.Indices.CopyTo(_indices);
+        }
+
+        public void AddTo(DrawList list) => list.AddMesh(_texture, _vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount));
     }
 }
 
-/// <summary>Flat-colour copies of sprites: the same outline, every pixel white, for the silhouette material.</summary>
 internal static class Silhouettes
 {
     private sealed class Copy

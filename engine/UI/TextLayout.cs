@@ -483,26 +483,27 @@ public sealed class TextLayout
                 if (endsWithEllipsis) _sb.Append(EllipsisText);
                 float x0 = _glyphs[runStart].X;
                 float x1 = _glyphs[k - 1].X + _glyphs[k - 1].Advance;
-                AddRun(line, li, style, x0, endsWithEllipsis ? x1 - x0 + EllipsisWidth(style) : x1 - x0);
+                AddRun(line, li, style, x0, endsWithEllipsis ? x1 - x0 + EllipsisWidth(style) : x1 - x0, text);
             }
             if (line.EllipsisStyle >= 0 && (line.End == line.Start || _glyphs[line.End - 1].Style != line.EllipsisStyle))
             {
                 float x0 = line.End > line.Start ? _glyphs[line.End - 1].X + _glyphs[line.End - 1].Advance : 0f;
                 _sb.Clear();
                 _sb.Append(EllipsisText);
-                AddRun(line, li, line.EllipsisStyle, x0, EllipsisWidth(line.EllipsisStyle));
+                AddRun(line, li, line.EllipsisStyle, x0, EllipsisWidth(line.EllipsisStyle), text);
             }
         }
     }
 
     private float EllipsisWidth(int style) => FaceOf(style, out _).Measure(EllipsisText, SizeOf(style));
 
-    private void AddRun(in Line line, int li, int style, float x, float width)
+    private void AddRun(in Line line, int li, int style, float x, float width, string source)
     {
         var s = _styles[style];
         var face = FaceOf(style, out var font);
         float size = SizeOf(style);
-        var str = _sb.ToString();
+        // A plain one-run text (a counter, a caption) draws its own string: no copy when it changes.
+        var str = _sb.Length == source.Length && _sb.Equals(source.AsSpan()) ? source : _sb.ToString();
         if (str.Length == 0 || str.AsSpan().Trim().Length == 0) return;
         _runs.Add(new Run
         {

@@ -37,11 +37,12 @@ public partial class HowlController
                 var hit = _targetHits[i];
                 if (hit == null || ReferenceEquals(hit, cirCol) || hit.isTrigger || hit.CompareTag(AddAllHowlToWood.Tag)) continue;
                 canOnNut = false;
-                var joints = hit.GetComponents<FixedJoint2D>();
-                if (joints.Length == 0) continue;
+                if (hit.GetComponent<FixedJoint2D>() == null) continue;
                 int counted = 0, holes = 0;
-                foreach (var child in hit.transform.Children)
+                var children = hit.transform.Children;
+                for (int k = 0; k < children.Count; k++)
                 {
+                    var child = children[k];
                     if (child.GetComponent<HowlController>() is not { } hole) continue;
                     holes++;
                     if (Vector3.Distance(hole.transform.position, at) > AlignDistance) counted++;

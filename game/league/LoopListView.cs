@@ -42,7 +42,19 @@ public class LoopListView : Behaviour
     public LoopListViewItem? GetShownItemByIndex(int i) => i >= 0 && i < _shown.Count ? _shown[i] : null;
 
     /// <summary>The shown row of a list index, or null when that index is not in sight.</summary>
-    public LoopListViewItem? GetShownItemByItemIndex(int index) => _shown.Find(r => r.ItemIndex == index);
+    public LoopListViewItem? GetShownItemByItemIndex(int index)
+    {
+        int at = ShownPlace(index);
+        return at < _shown.Count && _shown[at].ItemIndex == index ? _shown[at] : null;
+    }
+
+    /// <summary>Where the row of that item stands, or would stand, in the shown rows (kept in item order); made for every frame, so no lambda.</summary>
+    private int ShownPlace(int index)
+    {
+        int at = 0;
+        while (at < _shown.Count && _shown[at].ItemIndex < index) at++;
+        return at;
+    }
 
     /// <summary>Starts the list with <paramref name="itemTotalCount"/> rows and the factory that makes them.</summary>
     public void InitListView(int itemTotalCount, Func<LoopListView, int, LoopListViewItem?> onGetItemByIndex)
@@ -145,15 +157,15 @@ public class LoopListView : Behaviour
         {
             if (_starts[k] + _sizes[k] < top) continue;
             if (_starts[k] > bottom) break;
-            if (_shown.Exists(r => r.ItemIndex == k)) continue;
+            int place = ShownPlace(k);
+            if (place < _shown.Count && _shown[place].ItemIndex == k) continue;
             var row = _onGetItemByIndex(this, k);
             if (row == null) continue;
             row.ItemIndex = k;
             row.ParentListView = this;
             if (row.transform.parent != content) row.transform.SetParent(content, false);
             if (!row.gameObject.activeSelf) row.gameObject.SetActive(true);
-            int at = _shown.FindIndex(r => r.ItemIndex > k);
-            _shown.Insert(at < 0 ? _shown.Count : at, row);
+            _shown.Insert(place, row);
             float size = row.ItemSize;
             if (MathF.Abs(size - _sizes[k]) > 0.01f)
             {

@@ -87,11 +87,16 @@ public static class SkinArt
 
     private static Color Lerp(Color a, Color b, float t) => Color.LerpUnclamped(a, b, t);
 
-    private static Paint Gradient((string top, string bottom) g, float height) => p =>
+    private static Paint Gradient((string top, string bottom) g, float height)
     {
-        float t = p.Y / height;
-        return Lerp(Hex(g.top), Hex(g.bottom), t * t * (3 - 2 * t));
-    };
+        // Parsed once: a paint is asked for every pixel.
+        Color top = Hex(g.top), bottom = Hex(g.bottom);
+        return p =>
+        {
+            float t = p.Y / height;
+            return Lerp(top, bottom, t * t * (3 - 2 * t));
+        };
+    }
 
     private static Sprite DrawBackground(string name, (string top, string bottom) g)
     {
@@ -134,11 +139,11 @@ public static class SkinArt
 
     private static void WoodFace(SpriteCanvas c, Shape face, (string wood, string rim, string light, string grain) w)
     {
-        var wood = Hex(w.wood);
+        Color wood = Hex(w.wood), grainColour = Hex(w.grain);
         c.Fill(face, p =>
         {
             float grain = MathF.Sin(p.Y * 0.21f + MathF.Sin(p.X * 0.045f) * 2.2f) * 0.5f + 0.5f;
-            return Lerp(wood, Hex(w.grain), grain * grain * 0.45f);
+            return Lerp(wood, grainColour, grain * grain * 0.45f);
         });
         c.Fill(Sdf.Intersect(Sdf.InnerBand(face, 4f), p => p.Y - 60f), Hex(w.light, 0.6f));
     }

@@ -113,8 +113,18 @@ public static class AdNetwork
     {
         if (Timers.Count == 0) return;
         double now = Time.realtimeSinceStartup;
+        // Most frames nothing is due: that is checked without allocating.
+        foreach (var t in Timers)
+            if (t.Due <= now)
+            {
+                RunDue(now);
+                return;
+            }
+    }
+
+    private static void RunDue(double now)
+    {
         var due = Timers.Where(t => t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Sequence).ToList();
-        if (due.Count == 0) return;
         foreach (var t in due) Timers.Remove(t);
         foreach (var t in due) Run(t.Work, "event");
     }

@@ -34,7 +34,8 @@ public readonly record struct VibratorCall(VibratorCallKind Kind, long Milliseco
 
 /// <summary>
 /// The vibrator service of the stand-in phone. A desktop has no motor: every request is kept in
-/// <see cref="Calls"/> and written to the log as "Vibrator: " and what would vibrate.
+/// <see cref="Calls"/> (the latest <see cref="KeptCalls"/>) and written to the log as "Vibrator: " and what
+/// would vibrate; the same request again within a second is kept but not logged again.
 /// </summary>
 public sealed class VibratorService
 {
@@ -61,9 +62,25 @@ public sealed class VibratorService
 
     public bool HasVibrator() => HasVibratorHardware;
 
+    /// <summary>How many requests <see cref="Calls"/> keeps: the latest ones.</summary>
+    public const int KeptCalls = 1000;
+
+    private VibratorCall? _lastLogged;
+    private float _lastLoggedAt;
+
     private void Record(VibratorCall call)
     {
+        if (_calls.Count >= KeptCalls) _calls.RemoveRange(0, _calls.Count - KeptCalls + 1);
         _calls.Add(call);
+        // A buzz repeated within a second (a needle ticking over its slots) is logged once.
+        float now = Time.unscaledTime;
+        if (_lastLogged is { } last && SameRequest(last, call) && now - _lastLoggedAt < 1f) return;
+        _lastLogged = call;
+        _lastLoggedAt = now;
         Log.Info("Vibrator: " + call);
     }
+
+    private static bool SameRequest(VibratorCall a, VibratorCall b) =>
+        a.Kind == b.Kind && a.Milliseconds == b.Milliseconds && a.Amplitude == b.Amplitude && a.Repeat == b.Repeat
+        && ReferenceEquals(a.Pattern, b.Pattern);
 }

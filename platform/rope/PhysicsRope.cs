@@ -28,6 +28,11 @@ public sealed class PhysicsRope : Behaviour
     public int linkLayer;
     public bool attachEnds = true;
     public Material? material;
+    /// <summary>
+    /// The scale each link object is given (a rope whose links are shown enlarged, like the pet box's): the
+    /// links' own sizes are divided by it, so in the world the rope has its radius and length all the same.
+    /// </summary>
+    public float linkScale = 1f;
 
     [NonSerialized] private readonly List<Rigidbody> _links = new();
     [NonSerialized] private bool[] _cuts = Array.Empty<bool>();
@@ -78,13 +83,15 @@ public sealed class PhysicsRope : Behaviour
             var go = new GameObject("Link " + i) { layer = linkLayer };
             go.transform.SetParent(transform, false);
             go.transform.position = (from + to) * 0.5f;
+            float k = linkScale > 1e-4f ? linkScale : 1f;
+            go.transform.localScale = new Vector3(k, k, k);
             var dir = to - from;
             go.transform.rotation = QuaternionUtil.LookRotation(dir.LengthSquared() > 1e-12f ? dir : Vector3.UnitX,
                 MathF.Abs(Vector3.Normalize(dir).Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY);
             var capsule = go.AddComponent<CapsuleCollider>();
             capsule.direction = 2;
-            capsule.radius = linkRadius;
-            capsule.height = step + 2f * linkRadius;
+            capsule.radius = linkRadius / k;
+            capsule.height = (step + 2f * linkRadius) / k;
             var rb = go.AddComponent<Rigidbody>();
             rb.mass = linkMass;
             rb.drag = linkDrag;
@@ -93,8 +100,8 @@ public sealed class PhysicsRope : Behaviour
             {
                 var joint = go.AddComponent<ConfigurableJoint>();
                 joint.connectedBody = previous;
-                joint.anchor = new Vector3(0f, 0f, -0.5f * step);
-                joint.connectedAnchor = new Vector3(0f, 0f, 0.5f * step);
+                joint.anchor = new Vector3(0f, 0f, -0.5f * step / k);
+                joint.connectedAnchor = new Vector3(0f, 0f, 0.5f * step / k);
             }
             _links.Add(rb);
             previous = rb;

@@ -9,6 +9,9 @@ namespace RopeGame.Board;
 /// </summary>
 public class BodyController : Behaviour
 {
+    /// <summary>The scale of a pet-mode link (the pet box's ropes build their links at it).</summary>
+    public const float PetLinkScale = 1.8f;
+
     public bool isStuckByBlock;
     public CapsuleCollider? capsuleCollider;
     public Rigidbody? rb;
@@ -28,6 +31,7 @@ public class BodyController : Behaviour
             if (board!.blockGameplay) return;
             transform.localScale *= 1.3f;
         }
+        if (Pet.BoxControler.instance.IsAlive()) transform.localScale = new Vector3(PetLinkScale, PetLinkScale, PetLinkScale);
         joint = GetComponent<Joint>();
     }
 

@@ -63,6 +63,7 @@ public class DragPoint : Behaviour
         if (!isActiveAndEnabled || !gm.IsAlive() || gm!.state != GameState.PLAYING) return;
         if (gm.blockByOutOfMove || isDrag || gm.isDrag || blockTouch) return;
         var board = MapController.Instance;
+        PlaceFeedback();
 
         gm.isDrag = true;
         gm.playTime = true;
@@ -77,6 +78,13 @@ public class DragPoint : Behaviour
         if (board.IsAlive()) board!.BoundSlot(MapController.Cell(oldPosition.X), MapController.Cell(oldPosition.Z));
         CommonEvent.RaisePin(e => e.OnTouchDown, moveBody);
         gm.turnTouch++;
+    }
+
+    /// <summary>The placement sound and, when vibration is on, a short vibration.</summary>
+    private static void PlaceFeedback()
+    {
+        RopeHaptics.Vibrate();
+        if (SoundManager.Instance.IsAlive()) SoundManager.Instance!.PlaySoundPlaceRope();
     }
 
     private IEnumerator ArmStretchCheck()
@@ -116,6 +124,7 @@ public class DragPoint : Behaviour
     public void OnPointerRelease()
     {
         if (!CommonUI.InGameplay || !isDrag || blockTouch) return;
+        PlaceFeedback();
         MoveToPosition(positionTemp);
         if (moveBody != null) CommonEvent.RaisePin(e => e.OnTouchUp, moveBody);
         if (Tutorial.Instance.IsAlive()) Tutorial.Instance!.StopTutorial();

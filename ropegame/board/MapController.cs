@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
-using Engine.UI;
 using ForgekitSample.Scripts.FirebaseServices;
 using RopeGame.Flow;
+using RopeGame.Screens;
+using RopeGame.Skills;
 
 namespace RopeGame.Board;
 
@@ -40,9 +41,6 @@ public class MapController : Behaviour
     public float countDownPhysic = 1f;
     public Transform? objectLock;
     public List<RopeController> ropeControllers = new();
-
-    /// <summary>Shows the level count-down; the gameplay HUD's timer text when the scene has one.</summary>
-    public Text? timerText;
 
     public static MapController? Instance { get; private set; }
 
@@ -169,24 +167,16 @@ public class MapController : Behaviour
         var gm = GameManager.Instance;
         if (!gm.IsAlive() || gm!.state != GameState.PLAYING || blockGameplay) return;
         if (CommonUI.Instance.IsAlive() && CommonUI.Instance!.state != CommonUI.StateGameplay) return;
-        if (totalSecond <= -1f) return;
+        if (totalSecond <= -1f || TimeSystem.HoldsLevelTimer) return;
         totalSecond -= Time.deltaTime;
         ShowTimer(totalSecond);
         if (totalSecond <= 0f) gm.Lose(false, false, true);
     }
 
-    private void ShowTimer(float seconds)
+    private static void ShowTimer(float seconds)
     {
-        if (!timerText.IsAlive()) return;
-        timerText!.text = FormatLevelTime(seconds);
-    }
-
-    /// <summary>The level time as minutes and seconds ("01:05"); a switched-off timer shows nothing.</summary>
-    public static string FormatLevelTime(float seconds)
-    {
-        if (seconds <= -1f) return "";
-        int whole = (int)MathF.Ceiling(MathF.Max(0f, seconds));
-        return $"{whole / 60:00}:{whole % 60:00}";
+        var hud = GameplayCanvasController.Instance;
+        if (hud.IsAlive()) hud!.SetShowTimer(seconds);
     }
 
     protected override void FixedUpdate()
@@ -242,9 +232,9 @@ public class MapController : Behaviour
     }
 
     /// <summary>
-    /// The theme in use on the board: every slot takes the colour of the theme's slot picture at half alpha, and
-    /// the backdrop around the board shows the theme's background. A theme without a slot picture leaves the
-    /// slots as they are; one without a background leaves the backdrop.
+    /// The theme in use on the board: every slot takes the colour of the theme's slot picture at half alpha (the
+    /// HUD's background behind the board shows the theme's picture). A theme without a slot picture leaves the
+    /// slots as they are.
     /// </summary>
     public void SetSkinSlot()
     {
@@ -258,17 +248,6 @@ public class MapController : Behaviour
                 var mesh = slot.GetComponent<MeshRenderer>();
                 if (mesh != null) mesh.sharedMaterial = RopeLook.Solid("Hole", new Color(c.r, c.g, c.b, 0.5f), unlit: true);
             }
-        }
-        var backdrop = transform.Find("Backdrop");
-        if (theme.materialGameplay != null && backdrop != null && backdrop.GetComponent<MeshRenderer>() is { } back)
-        {
-            if (backdrop.GetComponent<MeshFilter>()?.sharedMesh is { } mesh)
-            {
-                var white = new Color[mesh.vertexCount];
-                Array.Fill(white, Color.White);
-                mesh.colors = white;
-            }
-            back.sharedMaterial = theme.materialGameplay;
         }
     }
 
@@ -299,6 +278,44 @@ public class MapController : Behaviour
     }
 
     public void ResetCountDownPhysics() => countDownPhysic = 1f;
+
+    // ---- authoring ----------------------------------------------------------------------------
+
+    /// <summary>Authoring: lays out the slots from <see cref="slotSprite"/> and puts the ground under the grid.</summary>
+    public void Prepare()
+    {
+        GenerateSlot();
+        SetGroundPosition();
+    }
+
+    /// <summary>A slot named x + " " + z at world (x, 0, z), lying flat, for every cell that is not blocked.</summary>
+    public void GenerateSlot()
+    {
+        int w = Math.Max(0, width), h = Math.Max(0, height);
+        slotFilled = new bool[w, h];
+        slots = new GameObject?[w, h];
+        for (int x = 0; x < w; x++)
+            for (int z = 0; z < h; z++)
+            {
+                if (IsSlotDeleted(x, z) || slotSprite == null || slotGroup == null)
+                {
+                    slotFilled[x, z] = true;
+                    continue;
+                }
+                var slot = Instantiate(slotSprite, new Vector3(x, 0f, z), QuaternionUtil.Euler(90f, 0f, 0f), slotGroup);
+                slot.name = x + " " + z;
+                slots[x, z] = slot;
+                slotFilled[x, z] = false;
+            }
+    }
+
+    /// <summary>The ground goes under the middle of the grid, just below it; a board that is no pet box also stretches it over the grid.</summary>
+    public void SetGroundPosition()
+    {
+        if (ground == null) return;
+        ground.position = new Vector3((width - 1) * 0.5f, -0.01f, (height - 1) * 0.5f);
+        if (!isModePet) ground.localScale = new Vector3(width, 1f, height);
+    }
 
     private IEnumerable<RopeController> RopesInGroup()
     {

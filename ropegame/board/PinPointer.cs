@@ -37,7 +37,9 @@ public static class PinPointer
         var pointer = Input.mousePosition;
         if (Input.GetMouseButtonDown(0))
         {
-            _pressed = PinAt(pointer);
+            // A press the screens take (a button, a popup's backdrop) is not a press on the board.
+            var events = Engine.UI.EventSystem.current;
+            _pressed = events != null && events.IsPointerOverGameObject() ? null : PinAt(pointer);
             if (_pressed.IsAlive()) _pressed!.OnPointerPress();
         }
         else if (Input.GetMouseButton(0) && _pressed.IsAlive())

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Platform.Rope;
 using RopeGame.Flow;
+using RopeGame.Shell;
 
 namespace RopeGame.Board;
 
@@ -76,7 +77,19 @@ public class RopeController : Behaviour
             FillSlotOnStart();
         }
         RotateRope();
+        StartCoroutine(OutlineLinksNextFrame());
         colliders = GetComponentsInChildren<Collider>(true).ToArray();
+    }
+
+    /// <summary>One frame after the start every link gets its outline, a copy of the rope table's outline object.</summary>
+    private System.Collections.IEnumerator OutlineLinksNextFrame()
+    {
+        yield return null;
+        if (ropeLinks.Count == 0) yield break;
+        var table = Resources.Load<Forgekit.OlderGame.RopeData>(Forgekit.OlderGame.RopeData.ResourcePath);
+        var outline = table?.ropeOutline ?? RopeLook.LinkOutline();
+        foreach (var link in ropeLinks)
+            if (link.IsAlive()) Instantiate(outline, link.transform);
     }
 
     private IEnumerable<Transform> Pins()
@@ -258,6 +271,8 @@ public class RopeController : Behaviour
         {
             if (CommonUI.Instance.IsAlive()) CommonUI.Instance!.HideAllMainMenuUI();
             if (gm.IsAlive()) gm!.isGameover = true;
+            // The screens close for the win; a rope that finishes merging after a loss leaves the time-out screen up.
+            if (PopupManager.Instance.IsAlive() && !(gm.IsAlive() && gm!.IsLost)) PopupManager.Instance!.ClearAllPopup();
         }
         if (key.IsAlive() && board.IsAlive())
         {
@@ -289,6 +304,8 @@ public class RopeController : Behaviour
         var board = MapController.Instance;
         var gm = GameManager.Instance;
         if (board.IsAlive()) board!.totalCurrentRope--;
+        if (SoundManager.Instance.IsAlive()) SoundManager.Instance!.PlaySoundPinMerge();
+        if (EffectController.Instance.IsAlive() && startPoint.IsAlive()) EffectController.Instance!.SpawnStar(startPoint!.position);
         if (gm.IsAlive() && gm!.state == GameState.PLAYING && board.IsAlive() && board!.totalCurrentRope == 0) gm.Win();
         if (board.IsAlive()) board!.ropeControllers.Remove(this);
         isAlive = false;

@@ -3,6 +3,8 @@ using Engine;
 using Engine.UI;
 using Platform.Rope;
 using RopeGame.Flow;
+using RopeGame.Screens;
+using RopeGame.Skills;
 
 namespace RopeGame.Board;
 
@@ -23,6 +25,7 @@ public static class RopeLevelBuilder
         if (!CommonUI.Instance.IsAlive()) new GameObject("Rope Shell").AddComponent<CommonUI>();
         new GameObject("Common Event").AddComponent<CommonEvent>();
         new GameObject("Game Manager").AddComponent<GameManager>();
+        new GameObject("Time System").AddComponent<TimeSystem>();
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.rotation = QuaternionUtil.Euler(90f, 0f, 0f);
@@ -70,7 +73,6 @@ public static class RopeLevelBuilder
         ground.transform.localScale = new Vector3(4f, 1f, 4f);
         ground.GetComponent<MeshRenderer>()!.enabled = false;
         board.ground = ground.transform;
-        RopeLook.Backdrop(boardGo.transform, new Vector3(centre.X, -0.7f, centre.Z), 48f);
 
         var ropeGroup = new GameObject("Ropes").transform;
         ropeGroup.SetParent(boardGo.transform, false);
@@ -81,7 +83,8 @@ public static class RopeLevelBuilder
 
         for (int i = 0; i < data.ropes.Length; i++) BuildRope(ropeGroup, data.ropes[i], i, data);
 
-        board.timerText = BuildHud(levelNumber);
+        GameplayHudBuilder.Build(cam);
+        if (levelNumber == 1 && data.ropes.Length > 0) BuildHand(data.ropes[0]);
         return board;
     }
 
@@ -237,23 +240,30 @@ public static class RopeLevelBuilder
         return hudGo;
     }
 
-    private static Text BuildHud(int levelNumber)
+    /// <summary>
+    /// The first level's hand: it presses the first rope's end pin and drags it towards the near edge of the
+    /// board, again and again until the player lets go of a pin.
+    /// </summary>
+    private static void BuildHand(RopeData rope)
     {
-        var hudGo = HudCanvas("Gameplay HUD");
-
-        var rim = Node("Timer Rim", hudGo.transform, new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(312f, 108f)).gameObject.AddComponent<Image>();
-        rim.color = Color.Hex("#E3C9A0");
-        rim.raycastTarget = false;
-        var panel = Node("Timer Panel", hudGo.transform, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(300f, 96f));
-        var bg = panel.gameObject.AddComponent<Image>();
-        bg.color = Color.Hex("#FFF6E8");
-        bg.raycastTarget = false;
-
-        var caption = Label("Level Caption", hudGo.transform, levelNumber > 0 ? "Level " + levelNumber : "Level", 64, Color.Hex("#FFF6E8"));
-        Place(caption.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(700f, 90f));
-        var timer = Label("Timer", panel, "", 56, Color.Hex("#5A3A22"));
-        Place(timer.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 96f));
-        return timer;
+        if (rope.ends.Length == 0) return;
+        var end = rope.ends[0];
+        float y = PinHeight + rope.lift + 1.2f;
+        var hand = new GameObject("Tutorial Hand");
+        hand.transform.position = new Vector3(end[0], y, end[1]);
+        var canvasGo = new GameObject("Canvas", rectTransform: true);
+        canvasGo.transform.SetParent(hand.transform, false);
+        canvasGo.transform.localRotation = QuaternionUtil.Euler(90f, 0f, 0f);
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.sortingOrder = 40;
+        var rt = (RectTransform)canvasGo.transform;
+        rt.sizeDelta = new Vector2(160f, 160f);
+        rt.localScale = new Vector3(0.012f, 0.012f, 0.012f);
+        var picture = Node("Hand", canvasGo.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(160f, 160f)).gameObject.AddComponent<Image>();
+        picture.sprite = Resources.Load<Sprite>("hand");
+        picture.raycastTarget = false;
+        hand.AddComponent<Tutorial>().dragTo = new Vector3(end[0], y, 0f);
     }
 
     private static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

@@ -71,8 +71,27 @@ public static class RopeLook
     }
 
     private static readonly Dictionary<float, Mesh> Disks = new();
+    private static GameObject? _outline;
 
-    static RopeLook() => EngineLoop.RegisterReset("RopeGame.RopeLook", Disks.Clear);
+    static RopeLook() => EngineLoop.RegisterReset("RopeGame.RopeLook", () =>
+    {
+        Disks.Clear();
+        _outline = null;
+    });
+
+    /// <summary>The dark rim under a rope link: a flat disk that stays level just below the link's tube.</summary>
+    public static GameObject LinkOutline()
+    {
+        if (_outline.IsAlive()) return _outline!;
+        return _outline = SceneManager.BuildInStorage(() =>
+        {
+            var go = new GameObject("Link Outline") { layer = RopeLayers.Untouch };
+            go.AddComponent<MeshFilter>().sharedMesh = Disk();
+            go.AddComponent<MeshRenderer>().sharedMaterial = Solid("Rope Outline", Color.Hex("#2B1A10").WithAlpha(0.75f), unlit: true);
+            go.AddComponent<LinkOutline>();
+            return go;
+        });
+    }
 
     /// <summary>A flat disk of <paramref name="radius"/> in the local XY plane, seen from both sides.</summary>
     public static Mesh Disk(float radius = 1f)

@@ -6,6 +6,8 @@ using Forgekit.Assistants.DesignPattern;
 using ForgekitSample.GameDataScripts.Scripts;
 using ForgekitSample.Scripts.Enum;
 using RopeGame.Board;
+using RopeGame.Screens;
+using RopeGame.Skills;
 using Velmor.VelmorAnalytics;
 using static ForgekitSample.Scripts.Enum.AnalyticID;
 
@@ -49,6 +51,9 @@ public class GameManager : Behaviour
     /// <summary>The challenge being played was started from the challenges screen (its kind is in the shell).</summary>
     private static bool FromChallengeScreen => CommonUI.Instance.IsAlive() && CommonUI.Instance!.typeChallenge is "HARD" or "EPIC";
 
+    /// <summary>The level was lost and not taken up again (more time resumes it); a rope merging now wins nothing and closes no screen.</summary>
+    public bool IsLost { get; set; }
+
     /// <summary>The stored level the last win was for (before it advanced), for the shell and tests.</summary>
     public int LastWonLevel { get; private set; }
 
@@ -88,6 +93,7 @@ public class GameManager : Behaviour
         playTime = false;
         state = GameState.PAUSE;
         isGameover = true;
+        EndFreezeAndHud();
         StartCoroutine(WinRoutine());
         if (SessionPref.GetCurrentLevel() > 4) PayCup();
         SessionPref.SetCountWin();
@@ -165,10 +171,15 @@ public class GameManager : Behaviour
     public void Lose(bool isOutOfMove, bool isShowPopup, bool isPlaySound)
     {
         if (isPlaySound && SoundManager.Instance.IsAlive()) SoundManager.Instance!.PlaySoundGameFail();
+        IsLost = true;
         isGameover = true;
         state = GameState.PAUSE;
         playTime = false;
-        var timeOut = PopupManager.Instance.IsAlive() ? PopupManager.Instance!.ShowPopup(TimeOutPopupPath) : null;
+        EndFreezeAndHud();
+        var popups = PopupManager.Instance;
+        if (popups.IsAlive() && popups!.popups.Any(p => p.IsAlive()))
+            Log.Warning("Rope level timed out while a popup was open; the time-out screen opens over it");
+        var timeOut = popups.IsAlive() ? popups!.ShowPopup(TimeOutPopupPath) : null;
         CommonEvent.RaiseState(e => e.OnLose);
         CommonEvent.RaiseState(e => e.OnGameOver);
         if (IsChallengeLevel && FromChallengeScreen) EventLose();
@@ -184,7 +195,7 @@ public class GameManager : Behaviour
             }
         }
         EventLogGameEnd(false);
-        // Without the time-out screen in this build a lost level would stay on screen for good: go home.
+        // Should the time-out screen's template be missing, a lost level would stay on screen for good: go home.
         var shell = CommonUI.Instance;
         if (timeOut == null && PopupManager.Instance.IsAlive() && shell.IsAlive() && shell!.mainMenu != null)
         {
@@ -214,6 +225,14 @@ public class GameManager : Behaviour
         if (!cell.IsAlive()) return;
         var keep = cell!.stateButton == Shell.Challenges.StateButton.ReplayBest;
         cell.ChangeState(keep ? Shell.Challenges.StateButton.ReplayBest : Shell.Challenges.StateButton.ReplayFailed, null);
+    }
+
+    /// <summary>A level's end stops a running freeze and tells the HUD.</summary>
+    private static void EndFreezeAndHud()
+    {
+        if (TimeSystem.instance.IsAlive()) TimeSystem.instance!.isFreezeTime = false;
+        var hud = GameplayCanvasController.Instance;
+        if (hud.IsAlive()) hud!.ShowPopUp(false);
     }
 
     // ---- rating -------------------------------------------------------------------------------

@@ -130,6 +130,9 @@ public class LoadingManager : Behaviour
         if (_loadingText != null) _loadingText.text = string.Format(CultureInfo.InvariantCulture, "{0:0}%", MathF.Floor(value));
     }
 
+    private static readonly WaitForSeconds BeforeDot = new(0.1f);
+    private static readonly WaitForSeconds AfterDot = new(0.3f);
+
     /// <summary>The dots: all hidden, then one every 0.4 s (0.1 s before it shows, 0.3 s after), over again.</summary>
     private IEnumerator Dots()
     {
@@ -139,9 +142,9 @@ public class LoadingManager : Behaviour
                 if (dot != null) dot.SetActive(false);
             foreach (var dot in _dot)
             {
-                yield return new WaitForSeconds(0.1f);
+                yield return BeforeDot;
                 if (dot != null) dot.SetActive(true);
-                yield return new WaitForSeconds(0.3f);
+                yield return AfterDot;
             }
         }
     }

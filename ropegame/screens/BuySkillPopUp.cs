@@ -5,44 +5,39 @@ using Forgekit.OlderGame;
 using Forgekit.UI.Scripts.Menu_Popup;
 using RopeGame.Flow;
 using RopeGame.Shell;
+using RopeGame.Skills;
 
 namespace RopeGame.Screens;
 
-/// <summary>A booster button as the buy-booster popup sees it: it shows its count again after a purchase.</summary>
-public interface IBoosterButton
-{
-    void OnLoad();
-}
-
 /// <summary>
 /// One booster for its coin price or for a rewarded video, opened by a booster button whose count is 0. The
-/// booster timer is paused while it is open. A short balance opens the coin store instead and takes nothing;
+/// level's timer is held while it is open. A short balance opens the coin store instead and takes nothing;
 /// one booster is given per opening.
 /// </summary>
-public class BuySkillPopUp : PopupUI
+public class BuySkillPopUp : PopupUI, IBuySkillPopup
 {
-    public const string Path = "Prefabs/UI/BuySkillPopUp";
-
-    /// <summary>The booster timer's pause switch, set by the timer when it runs.</summary>
-    public static Action<bool>? pauseBoosterTimer;
+    public const string Path = Skill.BuySkillPopupPath;
 
     public Text? txtSkillFeature;
     public Text? txtCoint;
     public Image? iconSkill;
     public int coin;
     public TypeSkill typeSkill;
-    public IBoosterButton? skill;
+    public Skill? skill;
 
     private bool _done, _pending;
 
-    static BuySkillPopUp() => EngineLoop.RegisterReset("RopeGame.BuySkillPopUp", () => pauseBoosterTimer = null);
-
     // Replaces the base step: no scale-in and no drag marking.
-    protected override void OnEnable() => pauseBoosterTimer?.Invoke(true);
+    protected override void OnEnable() => HoldTimer(true);
 
-    protected override void OnDisable() => pauseBoosterTimer?.Invoke(false);
+    protected override void OnDisable() => HoldTimer(false);
 
-    public void Init(int price, TypeSkill type, Sprite? icon, string conten, IBoosterButton? button)
+    private static void HoldTimer(bool hold)
+    {
+        if (TimeSystem.instance.IsAlive()) TimeSystem.instance!.pauseGame = hold;
+    }
+
+    public void Init(int price, TypeSkill type, Sprite? icon, string conten, Skill? button)
     {
         coin = price;
         typeSkill = type;

@@ -1,5 +1,5 @@
 using Engine;
-using Platform.Haptics;
+using RopeGame.Flow;
 
 namespace RopeGame.Screens;
 
@@ -12,7 +12,6 @@ public class LuckySpinController : Behaviour
     public void ChangeMultiplyValue(int value)
     {
         if (winPopup != null) winPopup.MultiplyReward = value;
-        if (SessionPref.IsVibrateOn() && AndroidDevice.IsPresent)
-            AndroidDevice.Vibrator.Vibrate(VibrationEffect.CreateOneShot(250, 100));
+        RopeHaptics.Vibrate();
     }
 }

@@ -15,7 +15,7 @@ namespace RopeGame.Screens;
 /// panel (one heart for a rewarded video while hearts are below 5), a coin or skip entry the coin packs (sold
 /// through the store) with the lower close button. A not-enough note shows when a price could not be paid.
 /// </summary>
-public class RetailStorePopup : PopupUI, IShopPopup
+public class RetailStorePopup : PopupUI, IShopPopup, IShopNotice
 {
     public const string Path = MainMenu.ShopPopupPath;
     public const float CardHeight = 1420f, HeartCardHeight = 1100f;

@@ -16,7 +16,6 @@ namespace RopeGame.Screens;
 public class SettingPopup : PopupUI
 {
     public const string Path = HomeUI.SettingPopupPath;
-    public const string NotiPopupPath = "Prefabs/UI/PopupNoti";
     public const float CardHeight = 1060f, HomeCardHeight = 880f;
 
     public Button? backHomeBtn;
@@ -111,8 +110,7 @@ public class SettingPopup : PopupUI
     {
         var popups = PopupManager.Instance;
         if (popups.IsAlive()) popups!.HidePopup();
-        var question = popups.IsAlive() ? popups!.ShowPopup(NotiPopupPath) : null;
-        var noti = question as INotiPopup ?? (question != null ? question.GetComponent<INotiPopup>() : null);
+        var noti = popups.IsAlive() ? popups!.ShowPopup(PopupNoti.Path) as PopupNoti : null;
         noti?.Init("Give Up", EventClick, "You will lose 1 heart!");
         AnalyticsClient.LogEvent("INTER_POPUP_BACKHOME");
     }
@@ -182,10 +180,4 @@ public class SettingPopup : PopupUI
         button.onClick.AddListener(() => toggle());
         return img;
     }
-}
-
-/// <summary>The rope game's confirmation popup ("Prefabs/UI/PopupNoti") as its openers see it: a text, one action and a title.</summary>
-public interface INotiPopup
-{
-    void Init(string texxt, Action action, string title);
 }

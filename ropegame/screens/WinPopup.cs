@@ -66,7 +66,7 @@ public class WinPopup : PopupUI
         set
         {
             multiplyReward = value;
-            if (coinMultiplyTxt != null) coinMultiplyTxt.text = Text(value * PlainCoins);
+            if (coinMultiplyTxt != null) coinMultiplyTxt.text = MultipliedText(value * PlainCoins);
         }
     }
 
@@ -88,6 +88,9 @@ public class WinPopup : PopupUI
         if (doubleNote != null) doubleNote.SetActive(!OffersVideo);
         MultiplyReward = multiplyReward;
         if (coinFixTxt != null) coinFixTxt.text = "+" + Text(PlainCoins);
+        // The confetti canvas belongs to the camera the HUD shows for the win.
+        var hud = GameplayCanvasController.Instance;
+        if (panelCanvas != null && hud.IsAlive()) panelCanvas.worldCamera = hud!.effectCamera;
     }
 
     protected override void Start()
@@ -295,4 +298,13 @@ public class WinPopup : PopupUI
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // The needle calls in a multiplier several times a second; each amount is written out once.
+    private readonly Dictionary<int, string> _multipliedTexts = new();
+
+    private string MultipliedText(int coins)
+    {
+        if (!_multipliedTexts.TryGetValue(coins, out var text)) _multipliedTexts[coins] = text = Text(coins);
+        return text;
+    }
 }

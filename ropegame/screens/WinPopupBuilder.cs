@@ -29,10 +29,9 @@ public static class WinPopupBuilder
         var card = RopeUi.Card("MainUI", root, RopeUi.Centre, new Vector2(0, -40), CardSize);
         var popup = canvas.gameObject.AddComponent<WinPopup>();
         popup.mainUI = card;
+        popup.panelCanvas = canvas;
 
-        var ribbon = RopeUi.Place("Ribbon", card, RopeUi.Top, new Vector2(0, 0), new Vector2(680, 160));
-        ShellUi.Image(ribbon, "button_green", Color.White);
-        RopeUi.Caption("Title", ribbon, "Level Complete!", 74, Color.White, RopeUi.Centre, new Vector2(0, 8), new Vector2(640, 140), outline: true);
+        RopePopupParts.Ribbon(card, "Level Complete!", width: 680);
         for (int i = -1; i <= 1; i++)
         {
             float size = i == 0 ? 190 : 150;
@@ -105,12 +104,10 @@ public static class WinPopupBuilder
         popup.continueBtn = cont;
 
         // The balance the coins fly into, at the top of the screen.
-        var balance = RopeUi.Place("Balance", root, new Vector2(0f, 1f), new Vector2(230, -85), new Vector2(380, 110));
-        ShellUi.Image(balance, RopeArt.Pill, Color.White);
-        var balanceCoin = RopeUi.Picture("Coin", balance, "coin", new Vector2(0f, 0.5f), new Vector2(52, 2), new Vector2(104, 104));
+        var (owned, balanceCoin) = RopePopupParts.Balance(root);
         popup.coinIconEffect = balanceCoin.transform;
         popup.coinIcon = balanceCoin;
-        popup.coinOwnedTxt = RopeUi.Caption("Count", balance, "0", 56, Color.White, RopeUi.Centre, new Vector2(40, 2), new Vector2(240, 90), outline: true);
+        popup.coinOwnedTxt = owned;
 
         var confetti = RopeUi.Place("Confetti", root, RopeUi.Centre, new Vector2(0, 520), new Vector2(10, 10));
         popup.conffeti = confetti.gameObject.AddComponent<ConfettiBurst>();

@@ -24,7 +24,8 @@ public class FixIphoneX : Behaviour
     public float _Bottom;
     public RectTransform? _rectTransform;
 
-    private string? _lastReport;
+    private float _reportedAd = float.NaN;
+    private float _reportedScreen = float.NaN;
 
     protected override void Awake() => Fix();
     protected override void Start() => Fix();
@@ -54,11 +55,12 @@ public class FixIphoneX : Behaviour
         float ad = adHeight();
         float screen = Math.Max(1, Screen.height);
         float share = ad / screen;
-        var report = string.Format(CultureInfo.InvariantCulture, "{0}--{1}---{2}", ad, screen, share);
-        if (report != _lastReport)
+        // The line is made only when the banner or the screen changed, so a steady frame writes no text.
+        if (ad != _reportedAd || screen != _reportedScreen)
         {
-            Log.Error(report);
-            _lastReport = report;
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}--{1}---{2}", ad, screen, share));
+            _reportedAd = ad;
+            _reportedScreen = screen;
         }
         return share;
     }

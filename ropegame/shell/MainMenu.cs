@@ -138,12 +138,20 @@ public class MainMenu : Singleton<MainMenu>
         heartUI.GetChild(1).gameObject.SetActive(unlimited);
     }
 
-    /// <summary>The time to the next heart: "m:ss" under an hour, "h:mm:ss" from an hour on.</summary>
+    private static int _refillShown = int.MinValue;
+    private static string _refillText = "";
+
+    /// <summary>
+    /// The time to the next heart: "m:ss" under an hour, "h:mm:ss" from an hour on. The counters ask every
+    /// frame; the text is made again only when the second changes.
+    /// </summary>
     public static string RefillText(int seconds)
     {
         int t = Math.Max(0, seconds);
+        if (t == _refillShown) return _refillText;
+        _refillShown = t;
         int m = t / 60, s = t % 60, h = m / 60, mm = m % 60;
-        return h <= 0
+        return _refillText = h <= 0
             ? m.ToString(CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture)
             : h.ToString(CultureInfo.InvariantCulture) + ":" + mm.ToString("00", CultureInfo.InvariantCulture) + ":" + s.ToString("00", CultureInfo.InvariantCulture);
     }

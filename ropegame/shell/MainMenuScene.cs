@@ -77,8 +77,8 @@ public static class MainMenuScene
         BuildTopBar(menuRoot.transform, menu);
         home.notiChallenge = BuildFooter(menuRoot.transform, menu);
 
-        var effects = new GameObject("Effect Controller", rectTransform: true).AddComponent<EffectController>();
-        effects.transform.SetParent(menuRoot.transform, false);
+        // The effects play over the levels too, while the home is hidden: the controller stands on its own.
+        RopeEffectPrefabs.BuildController();
 
         var hidden = new GameObject("Render Texture");
         hidden.SetActive(false);
@@ -94,7 +94,7 @@ public static class MainMenuScene
     }
 
     /// <summary>A full rectangle kept clear of the unsafe top and of the banner at the bottom.</summary>
-    private static RectTransform SafeArea(Transform canvas)
+    internal static RectTransform SafeArea(Transform canvas)
     {
         var safe = ShellUi.Full("Safe Area", canvas);
         var fix = safe.gameObject.AddComponent<FixIphoneX>();

@@ -13,6 +13,7 @@ public static class RopeScenes
         SceneManager.RegisterScene(MainMenuScene.Name, MainMenuScene.Build);
         RopeLevels.Register();
         RegisterPopups();
+        RopeScreenShowcase.Register();
     }
 
     public static void RegisterPopups()
@@ -20,6 +21,7 @@ public static class RopeScenes
         Resources.RegisterPrefab(WinPopup.Path, WinPopupBuilder.Build);
         Resources.RegisterPrefab(BossStagePopup.Path, BossStagePopup.Build);
         Resources.RegisterPrefab(ButtonShow.SelectLevelPopupPath, DebugOverlay.BuildPicker);
+        RopeScreenPrefabs.Register();
         MetaScreens.Register();
     }
 }

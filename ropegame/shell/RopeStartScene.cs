@@ -21,6 +21,15 @@ public static class RopeStartScene
     public const string GameTitle = "Pins & Ropes";
     /// <summary>Drawing order of the loading screen: above the popups, below the ads.</summary>
     public const int LoadingSortingOrder = 1000;
+    /// <summary>Drawing order of the rating prompt: above the popups, below the loading screen.</summary>
+    public const int RatePromptSortingOrder = 800;
+
+    /// <summary>
+    /// Makes the star-rating prompt the start object holds (the live game's own prompt, which the app hands
+    /// over), with the call that gives it the callback for the player's answer. Without it the rope game asks
+    /// for no rating.
+    /// </summary>
+    public static Func<(GameObject prompt, Action<Action<bool>> setCallback)>? RatePrompt;
 
     public static void Build()
     {
@@ -34,6 +43,15 @@ public static class RopeStartScene
         ads.loadingManager = BuildLoadingScreen(start.transform);
         ads.objectNotAds = BuildNoVideoNotice(start.transform);
         ads._noInternetDebug = BuildNoInternetNotice(start.transform);
+        if (RatePrompt != null)
+        {
+            var canvas = ShellUi.OverlayCanvas("Rate Prompt", start.transform, RatePromptSortingOrder);
+            var (prompt, setCallback) = RatePrompt();
+            prompt.transform.SetParent(canvas.transform, false);
+            prompt.SetActive(false);
+            ads._popupRate = prompt;
+            ads.rateCallbackSetter = setCallback;
+        }
         var bundles = new GameObject("AssetBundleLoad");
         bundles.transform.SetParent(start.transform, false);
         ads.assetBundleLoad = bundles.AddComponent<AssetBundleLoad>();

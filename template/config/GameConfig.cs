@@ -54,7 +54,14 @@ public class GameConfig : SingletonBehaviour<GameConfig>
         _skinResourceData ??= Resources.Load<SkinResourceData>(SkinResourcePath);
         _featureResourceData ??= Resources.Load<FeatureResourceData>(FeatureResourcePath);
         _dataColor ??= Resources.Load<DataColor>(DataColor.ResourcePath);
+        // The skin pictures are painted when first shown; a worker paints them meanwhile, so the shop opens at once.
+        if (_skinResourceData != null) SpriteLibrary.PaintInBackground(SkinSprites(_skinResourceData));
     }
+
+    private static IEnumerable<Sprite?> SkinSprites(SkinResourceData table) =>
+        table._skinBackgrouds.SelectMany(s => new[] { s.skinBgrSpr, s.skinBgrSprInUI })
+            .Concat(table._skinWoodBgrs.SelectMany(s => new[] { s.skinWoodSpr, s.skinWoodSprInUI }))
+            .Concat(table._skinNuts.SelectMany(s => new[] { s.skinNutSpr, s.skinNutSprInUI, s.skinNutTallSpr }));
 
     /// <summary>
     /// The colour with that id: item types 0 and 1 read the screw colours, 2 the glass colours, any

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -45,12 +46,39 @@ public static class SplashScene
         AdsFake.RegisterPrefabs();
     }
 
+    /// <summary>The pictures of the splash screen.</summary>
+    public static readonly string[] Pictures = { "background", ShellArt.Logo, ShellArt.BarTrack, ShellArt.BarFill };
+
+    /// <summary>
+    /// Starts painting the splash's pictures on a worker, so that they are ready when its first frame is drawn
+    /// (the app calls this first thing, before its window opens).
+    /// </summary>
+    public static Task PaintAhead()
+    {
+        ShellArt.EnsureDefined();
+        return SpriteLibrary.PaintInBackground(Pictures.Select(SpriteLibrary.Find));
+    }
+
     private static void Build()
     {
-        if (!DontDestroy.IsInstanceValid()) BuildServicesRoot();
         BuildCamera();
         BuildScreen();
         new GameObject("SplashSceneController").AddComponent<SplashSceneController>();
+        // The screen shows first: the long-lived services are made in the next frame.
+        if (!DontDestroy.IsInstanceValid()) new GameObject("ServicesStarter").AddComponent<ServicesStarter>();
+    }
+
+    /// <summary>Makes the persistent root and its services one frame after the splash has been drawn, then goes.</summary>
+    private sealed class ServicesStarter : Behaviour
+    {
+        protected override void Start() => StartCoroutine(BuildNextFrame());
+
+        private IEnumerator BuildNextFrame()
+        {
+            yield return null;
+            if (!DontDestroy.IsInstanceValid()) BuildServicesRoot();
+            Destroy(gameObject);
+        }
     }
 
     /// <summary>The main camera of a screen-only scene: it clears to the background's dark end.</summary>

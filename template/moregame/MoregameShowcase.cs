@@ -122,7 +122,7 @@ public class MoregameShowcaseBindings : Behaviour
     protected override void Update()
     {
         if (!manager.IsAlive()) return;
-        if (!bound && MoregameManager.IsMoregameLoaded && MoregameWeb.Pending.Count == 0)
+        if (!bound && MoregameManager.IsMoregameLoaded && MoregameWeb.PendingCount == 0)
         {
             bound = true;
             if (items != null) manager!.LoadMoreGameItem(items);

@@ -41,10 +41,22 @@ public static class MoregameWeb
     {
         get
         {
-            InFlight.RemoveAll(d => d.AnsweredFrame >= 0 && d.AnsweredFrame < Time.frameCount - 1);
+            DropSettled();
             return InFlight.Select(d => d.Request).ToArray();
         }
     }
+
+    /// <summary>How many downloads <see cref="Pending"/> holds; scenes ask it every frame, so it makes no list.</summary>
+    public static int PendingCount
+    {
+        get
+        {
+            DropSettled();
+            return InFlight.Count;
+        }
+    }
+
+    private static void DropSettled() => InFlight.RemoveAll(static d => d.AnsweredFrame >= 0 && d.AnsweredFrame < Time.frameCount - 1);
 
     /// <summary>Downloads <paramref name="url"/> and hands its body to <paramref name="received"/>; a failure logs and ends.</summary>
     public static IEnumerator Get(string? url, Action<WebRequest> received)

@@ -187,8 +187,14 @@ public class CanvasManager : SingletonBehaviour<CanvasManager>
 
     public bool IsShowing(eUIName name) => FindEnabling(name) != null;
 
-    public bool IsHaveUIShowing(eUIType type) =>
-        _registered.Any(name => ListUI[name].Any(ui => ui.IsAlive() && ui.uiType == type && ui.gameObject.activeSelf));
+    /// <summary>Whether a shown clone of any registered name is on that layer. Asked every frame, so it walks the lists without allocating.</summary>
+    public bool IsHaveUIShowing(eUIType type)
+    {
+        foreach (var name in _registered)
+            foreach (var ui in ListUI[name])
+                if (ui.IsAlive() && ui.uiType == type && ui.gameObject.activeSelf) return true;
+        return false;
+    }
 
     /// <summary>Draws the screen above the other screens of its layer.</summary>
     public void GotoTop(BaseUI ui) => ui.transform.SetAsLastSibling();

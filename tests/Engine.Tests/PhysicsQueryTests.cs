@@ -128,6 +128,33 @@ public class PhysicsQueryTests : IDisposable
         Assert.Equal(new Vector3(3f, 3f, 0f), disc.bounds.size);
     }
 
+    [Fact]
+    public void A_query_syncs_only_the_transforms_that_moved_since_the_last_one()
+    {
+        var discs = Enumerable.Range(0, 200).Select(i => Circle("D" + i, new Vector2(i % 20, i / 20), 0.2f)).ToArray();
+        var rack = new GameObject("Rack");
+        var hung = Enumerable.Range(0, 10).Select(i => Box("H" + i, new Vector2(30f + i, 0f), new Vector2(0.4f, 0.4f), 0f, RigidbodyType2D.Kinematic)).ToArray();
+        foreach (var h in hung) h.transform.SetParent(rack.transform, true);
+        _host.Step(3); // past the first physics step
+
+        long before = PhysicsWorld2D.SyncVisits;
+        for (int i = 0; i < 100; i++) Assert.NotNull(Physics2D.OverlapPoint(new Vector2(i % 20, i / 20)));
+        Assert.Equal(before, PhysicsWorld2D.SyncVisits);
+
+        // Each query between moves sees the one disc that moved, and visits only it.
+        for (int i = 0; i < 50; i++)
+        {
+            discs[i].transform.position = new Vector3(-5f - i, -5f, 0f);
+            Assert.Same(discs[i], Physics2D.OverlapPoint(new Vector2(-5f - i, -5f)));
+        }
+        Assert.Equal(before + 50, PhysicsWorld2D.SyncVisits);
+
+        // Moving the parent moves every body under it.
+        rack.transform.position = new Vector3(0f, 10f, 0f);
+        Assert.All(hung, h => Assert.Same(h, Physics2D.OverlapPoint(h.transform.position.XY())));
+        Assert.Equal(before + 50 + hung.Length, PhysicsWorld2D.SyncVisits);
+    }
+
     public enum Removal { ObjectInactive, ColliderDisabled, BodyDisabled, BodyNotSimulated }
 
     [Theory]

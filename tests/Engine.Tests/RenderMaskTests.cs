@@ -108,6 +108,74 @@ public class RenderMaskTests : IDisposable
         Assert.Equal(masked, m.Covers(0, order));
     }
 
+    [Fact]
+    public void On_a_board_of_holed_panels_each_panel_is_cut_by_exactly_the_masks_whose_range_covers_it()
+    {
+        // Panels at orders 0, 3, 6, ... each with two holes whose masks cover their own panel (back one below it,
+        // front one above); a mask without a range, a long range over every panel, and one behind a second layer.
+        var layersBefore = SortingLayers.All.ToArray();
+        SortingLayers.Define("Default", "Top");
+        try
+        {
+            MainCamera();
+            var panels = new List<SpriteRenderer>();
+            var masks = new List<SpriteMask>();
+            for (int i = 0; i < 30; i++)
+            {
+                var panel = Sprite("P" + i, Solid(4, 4, Color.Red, ppu: 2f), new Vector3(i % 6 - 3f, i / 6 - 2f, 0f), order: i * 3);
+                panel.maskInteraction = i % 2 == 0 ? SpriteMaskInteraction.VisibleOutsideMask : SpriteMaskInteraction.VisibleInsideMask;
+                panels.Add(panel);
+                for (int h = 0; h < 2; h++)
+                {
+                    var m = Mask(panel.transform.position + new Vector3(h * 0.4f - 0.2f, 0f, 0f), 0.3f);
+                    m.isCustomRangeActive = true;
+                    m.backSortingOrder = i * 3 - 1;
+                    m.frontSortingOrder = i * 3 + 1;
+                    masks.Add(m);
+                }
+            }
+            masks.Add(Mask(new Vector3(-3f, 3f, 0f)));
+            var wide = Mask(new Vector3(3f, 3f, 0f));
+            wide.isCustomRangeActive = true;
+            wide.backSortingOrder = -1000;
+            wide.frontSortingLayerID = SortingLayer.NameToID("Top");
+            wide.frontSortingOrder = 0;
+            masks.Add(wide);
+            var top = Sprite("T", Solid(4, 4, Color.Red, ppu: 2f), Vector3.Zero, order: 0, layer: "Top");
+            top.maskInteraction = SpriteMaskInteraction.VisibleOutsideMask;
+            panels.Add(top);
+            _host.Step();
+
+            // What the frame cut each panel with, against every mask's own test.
+            foreach (var p in panels)
+            {
+                int layer = SortingLayers.ValueOf(p.sortingLayerName);
+                var expected = masks.Where(m => m.Covers(layer, p.sortingOrder)).Cast<object?>().ToList();
+                Assert.Equal(expected, MasksOf(p));
+                Assert.Contains(wide, expected);
+            }
+        }
+        finally
+        {
+            SortingLayers.Define(layersBefore); // the layer order outlives hosts
+        }
+    }
+
+    /// <summary>The masks whose shapes make up the mask that the renderer's meshes were cut by, in emitted order.</summary>
+    private List<object?> MasksOf(Renderer r)
+    {
+        var commands = _host.Frame.Commands.ToArray();
+        int drawn = Array.FindIndex(commands, c => c.Op == DrawOp.Mesh && ReferenceEquals(c.Source, r));
+        Assert.True(drawn >= 0, $"{r.name} is drawn");
+        int begin = Array.FindLastIndex(commands, drawn, c => c.Op == DrawOp.MaskBegin);
+        int end = Array.FindLastIndex(commands, drawn, c => c.Op == DrawOp.MaskEnd);
+        if (begin < 0 || end > begin) return new List<object?>();
+        var shapes = new List<object?>();
+        for (int i = begin + 1; i < drawn && commands[i].Op == DrawOp.Mesh; i++)
+            if (shapes.Count == 0 || !ReferenceEquals(shapes[^1], commands[i].Source)) shapes.Add(commands[i].Source);
+        return shapes;
+    }
+
     [Theory]
     [InlineData(SpriteMaskInteraction.VisibleInsideMask, false)]
     [InlineData(SpriteMaskInteraction.VisibleOutsideMask, true)]

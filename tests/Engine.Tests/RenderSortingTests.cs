@@ -39,6 +39,37 @@ public class RenderSortingTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_like_the_last_sorts_nothing_and_a_changed_order_is_mended_to_the_full_order()
+    {
+        MainCamera();
+        var sprite = Solid(4, 4, Color.White);
+        var all = Enumerable.Range(0, 40).Select(i => Sprite("S" + i, sprite, new Vector3(i * 0.1f, 0, 0), (i * 17) % 40)).ToList();
+        _host.Step(2);
+        long full = RenderSystem.FullSorts, mended = RenderSystem.MendedSorts;
+        _host.Step(5);
+        Assert.Equal((full, mended), (RenderSystem.FullSorts, RenderSystem.MendedSorts));
+
+        all[3].sortingOrder = -5;
+        all[30].sortingOrder = 100;
+        all[12].transform.position = new Vector3(0, 0, 3f);
+        _host.Step();
+        Assert.Equal((full, mended + 1), (RenderSystem.FullSorts, RenderSystem.MendedSorts));
+        Assert.Equal(ExpectedOrder(all), MeshSources(_host.Frame));
+
+        all[7].enabled = false;
+        Sprite("New", sprite, Vector3.Zero, 20);
+        _host.Step();
+        Assert.Equal(full + 1, RenderSystem.FullSorts);
+        Assert.Equal(ExpectedOrder(EngineObject.FindObjectsByType<SpriteRenderer>().Where(r => r.enabled).ToList()), MeshSources(_host.Frame));
+    }
+
+    /// <summary>Layer, order, distance (farther first), then the order they were made in.</summary>
+    private static List<object?> ExpectedOrder(List<SpriteRenderer> renderers) => renderers
+        .Select((r, i) => (r, i))
+        .OrderBy(x => SortingLayers.ValueOf(x.r.sortingLayerName)).ThenBy(x => x.r.sortingOrder).ThenByDescending(x => x.r.transform.position.Z).ThenBy(x => x.i)
+        .Select(x => (object?)x.r).ToList();
+
+    [Fact]
     public void Hidden_disabled_and_culled_renderers_are_left_out()
     {
         var cam = MainCamera();

@@ -41,6 +41,35 @@ public class RenderSpriteLibraryTests : IDisposable
     }
 
     [Fact]
+    public async Task A_picture_is_painted_when_first_read_once_and_a_worker_can_paint_it_ahead()
+    {
+        int painted = 0;
+        SpriteLibrary.Define("test-counted", () =>
+        {
+            Interlocked.Increment(ref painted);
+            var t = new Texture2D(6, 4, "test-counted");
+            return Sprite.Create(t, new Rect(0, 0, 6, 4), new System.Numerics.Vector2(0.5f, 0.5f), 2f, default, "test-counted");
+        });
+        var sprite = SpriteLibrary.Get("test-counted");
+        Assert.Equal(0, painted);
+        Assert.Same(sprite, SpriteLibrary.Get("TEST-counted"));
+        Assert.Equal(new System.Numerics.Vector2(3f, 2f), sprite.size);
+        Assert.Equal(6, sprite.texture.width);
+        Assert.Equal(1, painted);
+
+        SpriteLibrary.Define("test-ahead", () =>
+        {
+            Interlocked.Increment(ref painted);
+            return Sprite.Create(new Texture2D(2, 2, "test-ahead"), new Rect(0, 0, 2, 2), new System.Numerics.Vector2(0.5f, 0.5f));
+        });
+        var ahead = SpriteLibrary.Get("test-ahead");
+        await SpriteLibrary.PaintInBackground(new[] { ahead, sprite, null }).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(2, painted);
+        Assert.Equal(2, ahead.texture.height);
+        Assert.Equal(2, painted);
+    }
+
+    [Fact]
     public void Defined_pictures_join_the_library()
     {
         var t = new Texture2D(2, 2);

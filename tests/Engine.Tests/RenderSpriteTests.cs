@@ -31,6 +31,55 @@ public class RenderSpriteTests : IDisposable
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
 
+    [Fact]
+    public void A_sprite_at_rest_draws_the_same_triangles_and_any_change_to_it_or_the_camera_shows_at_once()
+    {
+        var cam = MainCamera();
+        var parent = new GameObject("Parent");
+        var sr = Sprite("S", Solid(20, 10, Color.White, ppu: 10f, border: new Vector4(3)), new Vector3(1f, 0f, 0f));
+        sr.transform.SetParent(parent.transform, true);
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = new Vector2(4f, 2f);
+        _host.Step();
+        var first = VerticesOf(_host.Frame, sr);
+        _host.Step();
+        Assert.Equal(first, VerticesOf(_host.Frame, sr));
+
+        // Each change gives what a fresh renderer in that state draws.
+        var changes = new (string What, Action Change)[]
+        {
+            ("moved parent", () => parent.transform.position = new Vector3(0f, 1f, 0f)),
+            ("turned", () => sr.transform.localRotation = QuaternionUtil.Euler(0f, 0f, 30f)),
+            ("colour", () => sr.color = Color.Red),
+            ("size", () => sr.size = new Vector2(3f, 3f)),
+            ("flip", () => sr.flipX = true),
+            ("sprite", () => sr.sprite = Solid(8, 8, Color.Blue, ppu: 10f)),
+            ("simple", () => sr.drawMode = SpriteDrawMode.Simple),
+            ("camera", () => cam.transform.position = new Vector3(2f, 0f, -10f)),
+            ("zoom", () => cam.orthographicSize = 3f),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            _host.Step();
+            var drawn = VerticesOf(_host.Frame, sr);
+            var twin = Sprite("Twin", sr.sprite!, sr.transform.position, sr.sortingOrder);
+            twin.transform.rotation = sr.transform.rotation;
+            twin.color = sr.color;
+            twin.drawMode = sr.drawMode;
+            twin.size = sr.size;
+            twin.flipX = sr.flipX;
+            twin.gameObject.layer = 5;
+            cam.cullingMask = 1 << 5;
+            _host.Step();
+            var fresh = VerticesOf(_host.Frame, twin);
+            Assert.True(drawn.Count == fresh.Count && drawn.Zip(fresh).All(p =>
+                Vector2.Distance(p.First.Position, p.Second.Position) < 1e-3f && p.First.UV == p.Second.UV && p.First.Color == p.Second.Color), what);
+            EngineObject.DestroyImmediate(twin.gameObject);
+            cam.cullingMask = -1;
+        }
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]

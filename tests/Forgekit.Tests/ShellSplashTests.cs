@@ -17,7 +17,7 @@ public class ShellSplashTests : ShellTest
         RegisterTargetScenes();
         SplashScene.Register();
         SceneManager.LoadScene(SplashScene.Name);
-        Host.Step();
+        Host.Step(3); // the splash draws its screen, makes the services in its second frame, and they start in the third
         AddRecorder();
         return SplashSceneManager.Instance;
     }
@@ -87,6 +87,25 @@ public class ShellSplashTests : ShellTest
 
         Host.StepSeconds(1f); // the fill goes on behind the transition: quadratic ease-in over 2 s
         Assert.InRange(fill.fillAmount, 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void The_splash_screen_is_drawn_in_the_first_frame_and_the_services_are_made_in_the_next()
+    {
+        RegisterTargetScenes();
+        SplashScene.Register();
+        SceneManager.LoadScene(SplashScene.Name);
+        Host.BuildDrawList = true;
+        Host.Step();
+        Assert.False(DontDestroy.IsInstanceValid());
+        var logo = SpriteLibrary.Find(ShellArt.Logo)!.texture;
+        Assert.Contains(Host.Frame.Commands.ToArray(), c => c.Op == Engine.Rendering.DrawOp.Mesh && c.Texture == logo);
+
+        Host.Step();
+        Assert.True(DontDestroy.IsInstanceValid());
+        Assert.True(Api.Instance.IsAlive());
+        Assert.True(Host.StepUntil(() => SplashSceneManager.Instance.StartSceneRequested, 400));
+        Assert.DoesNotContain(Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace RopeGame.Tests;
 
 public class AnalyticWrapperTests : IDisposable
 {
-    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly EngineHost _host = TestHost.Create();
 
     public AnalyticWrapperTests()
     {

@@ -77,6 +77,33 @@ public class ChallengeTests : MetaKit
     }
 
     [Fact]
+    public void The_challenges_over_a_level_are_the_home_challenges_again_and_leave_the_home_list_in_charge()
+    {
+        FixtureLevel(16, FreeRope());
+        SessionPref.SetCurrentLevel(16);
+        ReachHome();
+        PressTab(MainMenu.ChallengesTab);
+        var home = ChallengesUICanvas.Instance;
+        Assert.NotNull(home);
+        PressTab(MainMenu.HomeTab);
+        PlayFromHome("Level 16");
+        // The HUD's challenge button shows the same cells on a card over the level; its back button hides them.
+        Press(Hud.btnChallenge!);
+        var over = Hud.challengeUI!.GetComponentInChildren<ChallengesUICanvas>()!;
+        Assert.True(over.gameObject.activeInHierarchy);
+        Assert.NotSame(home, over);
+        Assert.Equal(List._listHard.Count, over.contenChallenges!._listHard.Count);
+        Assert.Same(home, ChallengesUICanvas.Instance);
+        Press(Hud.challengeUI.GetComponentsInChildren<Engine.UI.Button>().First(b => b.name == "Back"));
+        Assert.False(Hud.challengeUI.activeSelf);
+        // Back home the level's copy is gone and the home's list still takes the challenge results.
+        GameData.Instance.DayLogin = EngineClock.Now;
+        Shell.BackHomeFromGameplay();
+        Host.Step(5);
+        Assert.Same(home, ChallengesUICanvas.Instance);
+    }
+
+    [Fact]
     public void A_short_balance_opens_the_coin_store_and_no_life_the_heart_store_and_neither_changes_anything()
     {
         SessionPref.SetCurrentLevel(16);

@@ -7,7 +7,7 @@ namespace RopeGame.Tests;
 
 public class DataControllerTests : IDisposable
 {
-    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly EngineHost _host = TestHost.Create();
 
     public void Dispose() => _host.Dispose();
 

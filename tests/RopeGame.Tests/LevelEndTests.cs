@@ -9,23 +9,16 @@ namespace RopeGame.Tests;
 /// <summary>What the end of a level played from the home calls: the popups by path, the challenge list, the logs.</summary>
 public class LevelEndTests : RopeShellKit
 {
-    private void PlayLevel(int level)
-    {
-        FixtureLevel(level, FreeRope());
-        SessionPref.SetCurrentLevel(level);
-        ReachHome();
-        PlayFromHome("Level " + level);
-    }
+    private void PlayLevel(int level) => PlayFreeRopes(level);
 
     [Fact]
     public void A_lost_level_opens_the_time_out_screen_and_its_result_goes_to_the_publisher_log()
     {
-        StubPopup(GameManager.TimeOutPopupPath);
         PlayLevel(4);
         GameManager.Instance!.timer = 95.7f;
         GameManager.Instance.Lose(false, false, true);
         Host.Step();
-        Assert.NotNull(OpenPopup("TimeOut Popup"));
+        Assert.NotNull(OpenPopup("TimeOut Popup")!.GetComponent<RopeGame.Screens.LosePopup>());
         var result = LogSendService.Instance.Waiting.OfType<VLevelLog>().Last();
         Assert.Equal((4, LevelStatus.Fail, 95), (result.currentLevel, result.status, result.duration));
         Assert.False(CustomAnalytic.Instance!.isPlayLevel);
@@ -33,14 +26,16 @@ public class LevelEndTests : RopeShellKit
     }
 
     [Fact]
-    public void A_lost_level_without_a_time_out_screen_in_this_build_goes_back_home()
+    public void A_lost_level_whose_time_out_template_is_missing_goes_back_home_logged()
     {
+        Resources.UnregisterPrefab(GameManager.TimeOutPopupPath);
         PlayLevel(4);
         MapController.Instance!.totalSecond = 0.05f;
         GameManager.Instance!.playTime = true;
         Assert.True(Host.StepUntil(() => Shell.state == UIStateGame.MENU, 60));
         Host.Step(3);
         Assert.Null(SceneManager.GetSceneByName("Level 4"));
+        Assert.True(Log.Contains("PopupManager: no popup template at \"Prefabs/UI/TimeOut Popup\"", LogLevel.Error));
         Assert.True(Log.Contains("Rope level lost without a time-out screen; back to the home", LogLevel.Warning));
         Assert.Equal(4, SessionPref.GetCurrentLevel());
     }
@@ -51,7 +46,6 @@ public class LevelEndTests : RopeShellKit
     [InlineData(false, 1, 3)]
     public void A_challenge_level_writes_its_result_into_the_challenge_list(bool lose, int before, int after)
     {
-        StubPopup(GameManager.TimeOutPopupPath);
         PlayLevel(8);
         var data = GameData.Instance;
         data.levelCurrentChallenge = 2;

@@ -16,7 +16,7 @@ public class PacingTests : IDisposable
         }
         """;
 
-    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly EngineHost _host = TestHost.Create();
 
     public void Dispose() => _host.Dispose();
 

@@ -7,11 +7,11 @@ namespace RopeGame.Tests;
 /// <summary>Builds pet-mode boxes in a headless host and plays them with the pointer, frame by frame.</summary>
 public abstract class PetBoxKit : IDisposable
 {
-    protected readonly EngineHost Host = EngineHost.CreateHeadless();
+    protected readonly EngineHost Host = TestHost.Create();
 
     public virtual void Dispose() => Host.Dispose();
 
-    protected static BoxControler Box => BoxControler.instance!;
+    public static BoxControler Box => BoxControler.instance!;
     protected static CameraManager Orbit => CameraManager.instance!;
 
     protected BoxControler Load(PetLevelData data, int settleFrames = 30)
@@ -29,42 +29,45 @@ public abstract class PetBoxKit : IDisposable
 
     protected static PetLevelData Level(PetCell[] blocks, params PetRopeData[] ropes) => new() { slots = 3, blocks = blocks, ropes = ropes };
 
-    protected static PlaneTrigger Face(Corner c) => Box.plane.First(p => p.corner == c);
+    public static PlaneTrigger Face(Corner c) => Box.plane.First(p => p.corner == c);
 
-    protected static Slot SlotAt(Corner c, int x, int z) => Face(c).lstSlot.First(s => s.name == "Slot " + x + " " + z);
+    public static Slot SlotAt(Corner c, int x, int z) => Face(c).lstSlot.First(s => s.name == "Slot " + x + " " + z);
 
-    protected static RopeCtrl RopeNo(int index) => GameObject.Find("Rope " + index)!.GetComponent<RopeCtrl>()!;
+    public static RopeCtrl RopeNo(int index) => GameObject.Find("Rope " + index)!.GetComponent<RopeCtrl>()!;
 
-    protected static Vector2 ScreenOf(Vector3 world)
+    public static Vector2 ScreenOf(Vector3 world)
     {
         var s = Camera.main!.WorldToScreenPoint(world);
         return new Vector2(s.X, s.Y);
     }
 
     /// <summary>Where the pointer presses a pin: the foot of its model, so the pointer's ray meets the pin's own slot.</summary>
-    protected static Vector2 PinScreen(DragItem pin) => ScreenOf(pin.transform.position + pin.transform.up * 0.1f);
+    public static Vector2 PinScreen(DragItem pin) => ScreenOf(pin.transform.position + pin.transform.up * 0.1f);
 
     /// <summary>Presses <paramref name="pin"/>, moves the pointer over <paramref name="via"/> slots in turn, holds and releases.</summary>
-    protected void DragPin(DragItem pin, params Slot[] via)
+    protected void DragPin(DragItem pin, params Slot[] via) => DragPet(Host, pin, via);
+
+    /// <summary>The same drag in any host: the pet box is played with the pointer.</summary>
+    public static void DragPet(EngineHost host, DragItem pin, params Slot[] via)
     {
         var from = PinScreen(pin);
-        Host.PointerMove(from);
-        Host.Step();
-        Host.PointerDown(from);
-        Host.Step();
+        host.PointerMove(from);
+        host.Step();
+        host.PointerDown(from);
+        host.Step();
         foreach (var slot in via)
         {
             var to = ScreenOf(slot.transform.position);
             for (int i = 1; i <= 8; i++)
             {
-                Host.PointerMove(Vector2.Lerp(from, to, i / 8f));
-                Host.Step();
+                host.PointerMove(Vector2.Lerp(from, to, i / 8f));
+                host.Step();
             }
-            Host.Step(10);
+            host.Step(10);
             from = to;
         }
-        Host.PointerUp(from);
-        Host.Step();
+        host.PointerUp(from);
+        host.Step();
     }
 
     /// <summary>Holds the pointer on empty space near the top of the screen and moves it by <paramref name="by"/>.</summary>

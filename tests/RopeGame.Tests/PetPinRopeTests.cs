@@ -142,11 +142,11 @@ public class PetPinRopeTests : PetBoxKit
         Assert.True(Host.StepUntil(() => !keyRope.IsAlive, 120));
         Assert.False(won);
         Assert.True(Host.StepUntil(() => won, 300));
-        Assert.True(Log.Contains("Prefabs/UI/ModePet Win Popup", LogLevel.Info));
         Assert.True(Quaternion.Dot(QuaternionUtil.Euler(-90f, -60f, 0f), Orbit.door1!.localRotation) is > 0.9999f or < -0.9999f);
         Host.Step(2);
         Assert.False(keyRope.IsAlive());
-        Assert.True(GameObject.Find("Pet Win")!.activeInHierarchy);
+        // The win screen takes over: the pet HUD's panel hides.
+        Assert.False(EngineObject.FindFirstObjectByType<PetHud>()!.panel!.activeSelf);
     }
 
     [Fact]
@@ -187,5 +187,33 @@ public class PetKeyTests : PetBoxKit
         Assert.True(opened);
         Assert.True(Vector3.Distance(Orbit.posEndGame, Orbit.transform.position) < 1e-3f);
         Assert.False(key.objectLock!.parent!.gameObject.activeSelf);
+    }
+}
+
+public class PetHintTests : PetBoxKit
+{
+    [Fact]
+    public void The_pet_hand_bobs_until_the_first_press_anywhere_and_every_link_carries_its_fix_component_at_pet_scale()
+    {
+        Load(Level(Array.Empty<PetCell>(), Rope(1, At(Corner.up, 0, 0), At(Corner.up, 2, 0))));
+        var hint = EngineObject.FindFirstObjectByType<TutorialModePet>()!;
+        var hand = hint.transform.GetChild(0);
+        var heights = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            Host.Step();
+            heights.Add(hand.localPosition.Y);
+        }
+        Assert.True(heights.Max() - heights.Min() > hint.bob * 0.8f);
+        Host.Tap(new System.Numerics.Vector2(10, 10));
+        Host.Step();
+        Assert.False(hint.IsAlive());
+
+        var rope = RopeNo(0);
+        Assert.All(rope.RopeLink, link =>
+        {
+            Assert.NotNull(link.GetComponent<RopeGame.Board.FixPhysicRopeLink>());
+            Assert.Equal(RopeGame.Board.BodyController.PetLinkScale, link.localScale.X, 3);
+        });
     }
 }

@@ -10,7 +10,7 @@ public class PopupStackTests : IDisposable
     private const string PathB = "Prefabs/UI/Test Popup B";
     private const string PathBare = "Prefabs/UI/Test Bare";
 
-    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly EngineHost _host = TestHost.Create();
     private readonly PopupManager _manager;
 
     public PopupStackTests()

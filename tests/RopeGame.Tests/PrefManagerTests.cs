@@ -5,7 +5,7 @@ namespace RopeGame.Tests;
 
 public class PrefManagerTests : IDisposable
 {
-    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly EngineHost _host = TestHost.Create();
 
     public void Dispose() => _host.Dispose();
 

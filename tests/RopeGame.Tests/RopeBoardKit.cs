@@ -8,7 +8,7 @@ namespace RopeGame.Tests;
 /// <summary>Builds rope levels in a headless host and plays them with the pointer, frame by frame.</summary>
 public abstract class RopeBoardKit : IDisposable
 {
-    protected readonly EngineHost Host = EngineHost.CreateHeadless();
+    protected readonly EngineHost Host = TestHost.Create();
 
     public virtual void Dispose() => Host.Dispose();
 

@@ -16,7 +16,7 @@ namespace RopeGame.Tests;
 /// </summary>
 public abstract class RopeShellKit : IDisposable
 {
-    protected readonly EngineHost Host = EngineHost.CreateHeadless();
+    protected readonly EngineHost Host = TestHost.Create();
     private readonly List<string> _stubs = new();
 
     protected RopeShellKit()
@@ -28,6 +28,15 @@ public abstract class RopeShellKit : IDisposable
         RopeScenes.Register();
         // The publisher SDK starts itself around the first scene load, as in the app.
         Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks();
+        // A player past the boosters' first levels has seen them announced; the tests of that announcement clear this.
+        BoostersAnnounced(true);
+    }
+
+    /// <summary>Stores (or clears) the flags that the boosters were announced.</summary>
+    protected static void BoostersAnnounced(bool announced)
+    {
+        PrefManager.SetBool(Forgekit.OlderGame.TypeSkill.Cut.ToString(), announced);
+        PrefManager.SetBool(Forgekit.OlderGame.TypeSkill.Time.ToString(), announced);
     }
 
     public virtual void Dispose()
@@ -73,8 +82,17 @@ public abstract class RopeShellKit : IDisposable
     {
         Press(Home._btnPlay!);
         Assert.True(Host.StepUntil(() => SceneManager.GetSceneByName(expectedScene) != null && MapController.Instance.IsAlive(), 300),
-            expectedScene + " loads");
+            expectedScene + " loads (open: " + string.Join(", ", PopupManager.Instance!.popups.Where(p => p.IsAlive()).Select(p => p.name)) + ")\n" + string.Join("\n", Log.Entries.TakeLast(25).Select(e => e.Message)));
         Host.Step(30);
+    }
+
+    /// <summary>Stores level <paramref name="level"/>, reaches the home and plays it on a board of free ropes.</summary>
+    protected void PlayFreeRopes(int level, int ropes = 1)
+    {
+        FixtureLevel(level, FreeRope(ropes: ropes));
+        SessionPref.SetCurrentLevel(level);
+        ReachHome();
+        PlayFromHome("Level " + level);
     }
 
     /// <summary>Registers a scene "Level n" made from <paramref name="data"/>, in place of (or as well as) the shipped ones.</summary>
@@ -90,13 +108,6 @@ public abstract class RopeShellKit : IDisposable
         return new RopeLevelData { width = width, height = Math.Max(6, ropes), ropes = list.ToArray() };
     }
 
-    /// <summary>A plain popup in place of a screen this build does not have, so that a call to its path can be seen.</summary>
-    protected void StubPopup(string path)
-    {
-        Resources.RegisterPrefab(path, () => PopupLook.Build<PopupUI>(Path.GetFileName(path), path).Root);
-        _stubs.Add(path);
-    }
-
     /// <summary>A popup template of this test's own, forgotten again when the test ends.</summary>
     protected void TestPopup(string path, Func<GameObject> build)
     {
@@ -106,6 +117,38 @@ public abstract class RopeShellKit : IDisposable
 
     protected static GameObject? OpenPopup(string name) =>
         PopupManager.Instance!.popups.FirstOrDefault(p => p.IsAlive() && p.name == name);
+
+    /// <summary>The open popup carrying <typeparamref name="T"/>, if any.</summary>
+    protected static T? Open<T>() where T : Component =>
+        PopupManager.Instance!.popups.Select(p => p.IsAlive() ? p.GetComponent<T>() : null).FirstOrDefault(c => c != null);
+
+    protected static GameplayCanvasController Hud => GameplayCanvasController.Instance!;
+
+    /// <summary>The names of the one-shot sounds played since the last <see cref="ClearSounds"/>.</summary>
+    protected static List<string> Sounds() =>
+        Engine.Audio.AudioSystem.Recorder!.Voices.Where(v => !v.Loop).Select(v => v.ClipName).ToList();
+
+    protected static void ClearSounds() => Engine.Audio.AudioSystem.Recorder!.Clear();
+
+    /// <summary>Rewarded videos pay at once (the stored no-ads switch): for tests whose subject is not the video.</summary>
+    protected static void VideosPayAtOnce() => SessionPref.GetCurrentData().noAds = true;
+
+    /// <summary>A lid over the board: no rope comes free, so only the timer (or a booster) can end the level.</summary>
+    protected void AddLid()
+    {
+        var lid = new GameObject("Lid");
+        lid.transform.position = new Vector3(2f, 4.5f, 3f);
+        lid.AddComponent<BoxCollider>().size = new Vector3(14f, 0.2f, 14f);
+        Host.Step();
+    }
+
+    /// <summary>Presses a pin and lets go where it stands: the level timer starts.</summary>
+    protected void PressAPin()
+    {
+        var rope = MapController.Instance!.ropeGroup!.Children.Select(c => c.GetComponent<RopeController>()).First(r => r != null && r.isAlive);
+        Host.Tap(ScreenOf(rope!.endPoint[0].position));
+        Host.Step(10);
+    }
 
     protected static WinPopup? Win => PopupManager.Instance!.popups.Select(p => p.IsAlive() ? p.GetComponent<WinPopup>() : null).FirstOrDefault(w => w != null);
 

@@ -100,13 +100,12 @@ public class ShellTests : RopeShellKit
     [Fact]
     public void Without_a_heart_play_opens_the_hearts_screen_and_loads_nothing()
     {
-        StubPopup(HomeUI.HeartPopupPath);
         ReachHome();
         SessionPref.SubLifePoint(SessionPref.GetLifePoint());
         Assert.Equal(0, SessionPref.GetLifePoint());
         Press(Home._btnPlay!);
         Host.Step(120);
-        Assert.NotNull(OpenPopup("PopUpHeart"));
+        Assert.Equal("0", Open<RopeGame.Screens.PopupHeart>()!.txtCountHeart!.text);
         Assert.Null(SceneManager.GetSceneByName("Level 1"));
         Assert.Equal(UIStateGame.MENU, Shell.state);
         Assert.False(LoadingManager.Instance!.IsShowing);
@@ -124,7 +123,6 @@ public class ShellTests : RopeShellKit
     [InlineData("Spin", HomeUI.SpinPath)]
     public void A_home_button_pulses_the_settings_button_then_opens_its_screen_and_a_second_tap_in_the_pulse_is_ignored(string button, string path)
     {
-        StubPopup(path);
         ReachHome();
         var target = Home.GetComponentsInChildren<Engine.UI.Button>().First(b => b.name == button);
         Press(target);
@@ -221,12 +219,11 @@ public class ShellTests : RopeShellKit
     [InlineData(4, false)]
     public void Heart_plus_opens_the_hearts_screen_only_below_the_maximum_and_coin_plus_opens_the_gold_store(int hearts, bool opens)
     {
-        StubPopup(HomeUI.HeartPopupPath);
         TestPopup(MainMenu.ShopPopupPath, () => PopupLook.Build<StubStore>("PopUpShop", "Shop").Root);
         ReachHome();
         SessionPref.SubLifePoint(5 - hearts);
         Footer.Onclick_BuyItem("HEART");
-        Assert.Equal(!opens, OpenPopup("PopUpHeart") != null);
+        Assert.Equal(!opens, Open<RopeGame.Screens.PopupHeart>() != null);
         Footer.Onclick_BuyItem("GOLD");
         Assert.Equal("GOLD", OpenPopup("PopUpShop")!.GetComponent<StubStore>()!.NameShop);
         int open = PopupManager.Instance!.popups.Count;

@@ -115,7 +115,8 @@ public class SkinTests : MetaKit
         var slotColour = RopeSkinLooks.PictureColour(theme.slotColor!);
         var slot = MapController.Instance!.slotGroup!.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterial!;
         Assert.Equal((slotColour.r, slotColour.g, slotColour.b, 0.5f), (slot.color.r, slot.color.g, slot.color.b, slot.color.a));
-        Assert.Same(theme.materialGameplay, MapController.Instance.transform.Find("Backdrop")!.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.NotNull(theme.backgroundGameplay);
+        Assert.Same(theme.backgroundGameplay, GameplayCanvasController.Instance!.bgGameplay!.sprite);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace RopeGame.Tests;
 /// <summary>The small interface components and the coin flight.</summary>
 public class SmallComponentTests : IDisposable
 {
-    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly EngineHost _host = TestHost.Create();
 
     public SmallComponentTests() => Log.ClearCaptured();
 

@@ -13,10 +13,7 @@ public class WinPopupTests : RopeShellKit
     /// <summary>Plays a board of <paramref name="ropes"/> free ropes as level <paramref name="level"/> and wins it.</summary>
     private WinPopup WinLevel(int level, int ropes = 1)
     {
-        FixtureLevel(level, FreeRope(ropes: ropes));
-        SessionPref.SetCurrentLevel(level);
-        ReachHome();
-        PlayFromHome("Level " + level);
+        PlayFreeRopes(level, ropes);
         WinByTaps();
         return WaitForWinPopup();
     }

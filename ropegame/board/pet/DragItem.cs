@@ -91,6 +91,7 @@ public class DragItem : Behaviour
     {
         if (isDrag || pointMove == null) return;
         if (touchCustom != null) touch = touchCustom;
+        PlaceFeedback();
         var box = Box;
         if (box != null)
         {
@@ -112,6 +113,13 @@ public class DragItem : Behaviour
         if (upDragPoint != null) StopCoroutine(upDragPoint);
         upDragPoint = StartCoroutine(ArmDistanceCheck());
         slotCurr?.BoundSlot(true);
+    }
+
+    /// <summary>The placement sound and, when vibration is on, a short vibration, as on the rope board.</summary>
+    private static void PlaceFeedback()
+    {
+        if (Flow.SoundManager.Instance.IsAlive()) Flow.SoundManager.Instance!.PlaySoundPlaceRope();
+        Flow.RopeHaptics.Vibrate();
     }
 
     private IEnumerator ArmDistanceCheck()
@@ -169,6 +177,7 @@ public class DragItem : Behaviour
     public void DropItem()
     {
         if (!isDrag || blockTouch) return;
+        PlaceFeedback();
         if (slotHitNew != null && slotHitNew.isSelected)
         {
             var fallback = slotHitOld ?? slotCurr;

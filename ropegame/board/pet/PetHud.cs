@@ -2,16 +2,16 @@ using Engine;
 
 namespace RopeGame.Board.Pet;
 
-/// <summary>The pet-mode HUD: shows its win banner once the mode is won.</summary>
+/// <summary>The pet-mode HUD: its panel hides once the mode is won, when the win screen takes over.</summary>
 public class PetHud : Behaviour
 {
-    public GameObject? winBanner;
+    public GameObject? panel;
 
-    protected override void OnEnable() => RopeCtrl.PetWon += ShowWin;
-    protected override void OnDisable() => RopeCtrl.PetWon -= ShowWin;
+    protected override void OnEnable() => RopeCtrl.PetWon += Hide;
+    protected override void OnDisable() => RopeCtrl.PetWon -= Hide;
 
-    private void ShowWin()
+    private void Hide()
     {
-        if (winBanner.IsAlive()) winBanner!.SetActive(true);
+        if (panel.IsAlive()) panel!.SetActive(false);
     }
 }

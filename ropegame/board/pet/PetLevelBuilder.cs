@@ -230,6 +230,7 @@ public static class PetLevelBuilder
         physics.linkRadius = 0.1f;
         physics.linkLength = 0.3f;
         physics.slack = 1.08f;
+        physics.linkScale = BodyController.PetLinkScale;
         physics.material = RopeLook.RopeMaterial(data.color, false);
         physics.startPoint = start.transform;
         physics.endPoint = end.transform;
@@ -280,21 +281,26 @@ public static class PetLevelBuilder
     private static void BuildHud(int levelNumber)
     {
         var hudGo = RopeLevelBuilder.HudCanvas("Pet HUD");
-        var caption = RopeLevelBuilder.Label("Pet Caption", hudGo.transform, levelNumber > 0 ? "Pet " + levelNumber : "Pet", 72, Color.Hex("#FFF6E8"));
+        var panel = new GameObject("Panel", rectTransform: true);
+        panel.transform.SetParent(hudGo.transform, false);
+        RopeLevelBuilder.Place((RectTransform)panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1920f));
+        var caption = RopeLevelBuilder.Label("Pet Caption", panel.transform, levelNumber > 0 ? "Pet " + levelNumber : "Pet", 72, Color.Hex("#FFF6E8"));
         RopeLevelBuilder.Place(caption.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 100f));
-        var hint = RopeLevelBuilder.Label("Pet Hint", hudGo.transform, "Free the key rope to open the box", 40, Color.Hex("#E3C9A0"));
+        var hint = RopeLevelBuilder.Label("Pet Hint", panel.transform, "Free the key rope to open the box", 40, Color.Hex("#E3C9A0"));
         RopeLevelBuilder.Place(hint.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(1000f, 60f));
+        hudGo.AddComponent<PetHud>().panel = panel;
 
-        var banner = new GameObject("Pet Win", rectTransform: true);
-        banner.transform.SetParent(hudGo.transform, false);
-        var card = banner.AddComponent<Image>();
-        card.color = Color.Hex("#FFF6E8");
-        card.raycastTarget = false;
-        RopeLevelBuilder.Place((RectTransform)banner.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 520f), new Vector2(760f, 180f));
-        var won = RopeLevelBuilder.Label("Pet Win Text", banner.transform, "Box opened!", 80, Color.Hex("#5A3A22"));
-        RopeLevelBuilder.Place(won.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 180f));
-        banner.SetActive(false);
-        hudGo.AddComponent<PetHud>().winBanner = banner;
+        // The first-press hint: a hand bobbing over the middle of the screen until the player touches it.
+        var tutorial = new GameObject("Tutorial Mode Pet", rectTransform: true);
+        tutorial.transform.SetParent(hudGo.transform, false);
+        RopeLevelBuilder.Place((RectTransform)tutorial.transform, new Vector2(0.5f, 0.5f), new Vector2(60f, -180f), new Vector2(220f, 220f));
+        var hand = new GameObject("Hand", rectTransform: true).AddComponent<Image>();
+        hand.transform.SetParent(tutorial.transform, false);
+        RopeLevelBuilder.Place(hand.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 220f));
+        hand.sprite = Resources.Load<Sprite>("hand");
+        hand.raycastTarget = false;
+        // On the screen the bob is in reference units.
+        tutorial.AddComponent<TutorialModePet>().bob = 40f;
         Screens.UIModePet.Build(hudGo.transform);
     }
 }

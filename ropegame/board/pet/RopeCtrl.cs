@@ -4,6 +4,7 @@ using Engine;
 using Engine.Tweening;
 using Platform.Rope;
 using RopeGame.Flow;
+using RopeGame.Shell;
 
 namespace RopeGame.Board.Pet;
 
@@ -14,7 +15,7 @@ namespace RopeGame.Board.Pet;
 /// </summary>
 public class RopeCtrl : Behaviour
 {
-    /// <summary>Raised when the key rope's flight has opened the doors and the mode is won.</summary>
+    /// <summary>Raised when the key rope's flight has opened the doors and the mode is won (the pet HUD hides).</summary>
     public static event Action? PetWon;
 
     public const string WinPopup = "Prefabs/UI/ModePet Win Popup";
@@ -75,6 +76,8 @@ public class RopeCtrl : Behaviour
         ropeLinks = body.IsAlive() ? body!.Children.ToArray() : Array.Empty<Transform>();
         SetUpLinks();
         SetFillSlot(true);
+        foreach (var link in ropeLinks)
+            if (link.IsAlive() && link.GetComponent<FixPhysicRopeLink>() == null) link.gameObject.AddComponent<FixPhysicRopeLink>();
         GlueEnds();
     }
 
@@ -303,19 +306,34 @@ public class RopeCtrl : Behaviour
             key!.MoveKey(() => StartCoroutine(WinAfter(0.2f)));
         }
         endTf.TweenRotate(QuaternionUtil.ToEuler(startTf.rotation), 0.3f);
+        if (SoundManager.Instance.IsAlive()) SoundManager.Instance!.PlaySoundPinMerge();
+        PlayMergeEffect(startTf);
         endTf.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
         startTf.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack).OnComplete(() =>
         {
+            if (EffectController.Instance.IsAlive() && startTf.IsAlive()) EffectController.Instance!.SpawnTextEffect(startTf.position);
             if (box.IsAlive()) box.ropeCtrls.Remove(this);
             if (startTf.IsAlive()) startTf.gameObject.SetActive(false);
             if (endTf.IsAlive()) endTf.gameObject.SetActive(false);
         });
     }
 
+    /// <summary>The particle effect under the start pin's model ("Effect", its first child), when the model has one.</summary>
+    private static void PlayMergeEffect(Transform startTf)
+    {
+        if (startTf.childCount == 0) return;
+        var effect = startTf.GetChild(0).Find("Effect");
+        if (effect == null || effect.childCount == 0) return;
+        effect.GetChild(0).GetComponent<ParticleSystem>()?.Play();
+    }
+
+    /// <summary>The mode is won: the win sound, the pet-mode win screen, the pet HUD hides and the rope goes.</summary>
     private IEnumerator WinAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        Log.Info("ShowPopup " + WinPopup);
+        if (SoundManager.Instance.IsAlive()) SoundManager.Instance!.PlaySoundGameWin();
+        if (PopupManager.Instance.IsAlive()) PopupManager.Instance!.ShowPopup(WinPopup);
+        else Log.Warning("Pet mode won without the popup stack: no win screen can open");
         PetWon?.Invoke();
         Destroy(gameObject);
     }

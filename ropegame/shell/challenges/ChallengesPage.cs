@@ -9,7 +9,7 @@ namespace RopeGame.Shell.Challenges;
 /// <summary>
 /// Builds the challenges screen into a rectangle: the HARD and EPIC tabs, the scrolling grid of challenge
 /// cells and the hidden notice of what unlocks the next kind. The rope home's challenges tab holds one; a
-/// level's HUD can hold another, with a back button (<see cref="BuildScreen"/>).
+/// level's HUD holds another, on a card with a back button.
 /// </summary>
 public static class ChallengesPage
 {
@@ -76,27 +76,6 @@ public static class ChallengesPage
         notice.gameObject.SetActive(false);
         list.popUpConditon = notice.gameObject;
         return canvas;
-    }
-
-    /// <summary>The screen over a level's HUD: the page on a full card, with a back button that hides it.</summary>
-    public static GameObject BuildScreen(Transform parent)
-    {
-        var root = ShellUi.Full("Challenges Screen", parent);
-        ShellUi.Image(root, "background", Color.White, sliced: false, raycast: true);
-        var area = ShellUi.Full("Area", root);
-        area.offsetMax = new Vector2(0, -200);
-        area.offsetMin = new Vector2(0, 120);
-        Build(area);
-        RopeUi.Caption("Title", root, "Challenges", 74, Color.White, RopeUi.Top, new Vector2(0, -110), new Vector2(700, 120), outline: true);
-        var back = RopeUi.IconButton("Back", root, "button_orange", "icon_arrow", new Vector2(0f, 1f), new Vector2(90, -110), 112);
-        back.transform.localEulerAngles = new Vector3(0, 0, 180);
-        var ui = root.gameObject.AddComponent<UiChallenges>();
-        back.onClick.AddListener(() =>
-        {
-            RopeUi.TapSound();
-            ui.OnclickBack();
-        });
-        return root.gameObject;
     }
 
     /// <summary>The cell template: state background, number, icon, the five state texts and the action look.</summary>

@@ -13,7 +13,14 @@ public class ChallengesUICanvas : Behaviour
 
     static ChallengesUICanvas() => EngineLoop.RegisterReset("RopeGame.ChallengesUICanvas", () => Instance = null);
 
-    protected override void Awake() => Instance = this;
+    /// <summary>
+    /// The home's screen is the one the challenge results go to; the copy shown over a level (under its HUD)
+    /// goes away with the level and leaves it so.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (GetComponentInParent<Screens.GameplayCanvasController>(true) == null) Instance = this;
+    }
 
     protected override void OnDestroy()
     {

@@ -353,6 +353,10 @@ public class ItemChallenges : ItemBase
         shell.isHome = false;
         if (CustomTimeShowInter.Instance.IsAlive()) CustomTimeShowInter.Instance!.SetTimeInter();
         if (conten != null) conten.item_Play = this;
+        // Started from the copy over a level, which goes with that level: the home's cell takes the result.
+        var home = ChallengesUICanvas.Instance?.contenChallenges;
+        if (home != null && home != conten)
+            home.item_Play = home._itemList.Find(c => c.IsAlive() && c.id == id && c.typeChallenges == typeChallenges);
         SessionPref.SubLifePoint(1);
         var analytic = CustomAnalytic.Instance;
         if (analytic.IsAlive())

@@ -44,9 +44,12 @@ public abstract class VAction : IVAction
     private static void SchedulerStep(object? sender, EventArgs e)
     {
         if (!ActionQueue.TryDequeue(out var action)) return;
-        if (action.CanInvoke()) VBackgroundWork.QueueOnPool(() => RunOnWorker(action));
+        if (action.CanInvoke()) QueueOnWorker(action);
         else ActionQueue.Enqueue(action);
     }
+
+    // Apart from the step: a lambda there would make its closure on every frame, due or not.
+    private static void QueueOnWorker(VAction action) => VBackgroundWork.QueueOnPool(() => RunOnWorker(action));
 
     private static void RunOnWorker(VAction action)
     {
