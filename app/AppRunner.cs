@@ -16,43 +16,59 @@ public static class AppRunner
     public static int Run(AppOptions options, TextWriter? error = null)
     {
         error ??= Console.Error;
-        // The splash's pictures are painted while the window opens.
+        // The splash's pictures, and in the window the glyphs of the fonts, are painted while the window opens.
         if (options.Scene == null) Forgekit.Assistants.SplashScene.PaintAhead();
         RaylibBackend? backend = null;
         if (!options.Headless)
         {
             try
             {
-                backend = new RaylibBackend(systemFont: AppFonts.SystemFontPath);
+                backend = RaylibBackend.Unopened(systemFont: AppFonts.SystemFontPath);
             }
             catch (Exception ex)
             {
-                error.WriteLine(ex.Message);
-                error.WriteLine("Run with --headless --frames N where there is no display.");
-                return 1;
+                return NoWindow(ex, error);
             }
+            RaylibBackend.PaintFontsAhead(AppFonts.SystemFontPath, AppFonts.SystemBoldFontPath);
         }
 
         // A headless run with --data-dir keeps its data there; without it the host uses a throw-away folder.
         using var host = backend == null
             ? EngineHost.CreateHeadless(dataFolder: options.DataDir)
             : EngineHost.CreateWithBackend(backend);
-        if (!ApplyPlatformOptions(options, error)) return 2;
-        using var gateway = StartPublisherGateway(options);
-        if (backend != null) AudioSystem.Backend = RaylibAudioBackend.TryCreate();
-        RegisterScenes();
-        // The publisher SDK starts itself from the engine's start-up phases around the first scene load.
-        Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks();
-
-        var start = StartScene(options);
-        if (!SceneManager.IsRegistered(start))
+        Platform.Publisher.PublisherGateway? gateway;
+        int code;
+        if (backend == null) code = SetUp(options, window: false, error, out gateway);
+        else
         {
-            error.WriteLine($"Unknown scene '{start}'");
-            return 2;
+            // The window opens on this thread, which draws every frame, while the game is set up and its first
+            // frame stepped on a worker: opening it mostly waits on the display server, and nothing of the setup
+            // touches the window. The worker is done before the window shows anything.
+            var setUp = Task.Run(() =>
+            {
+                int result = SetUp(options, window: true, error, out var made);
+                // Its first frame as well: the window only shows it.
+                if (result == 0) host.RunFirstFrame();
+                return (result, made);
+            });
+            Exception? noWindow = null;
+            try
+            {
+                backend.Open();
+            }
+            catch (Exception ex)
+            {
+                noWindow = ex;
+            }
+            (code, gateway) = setUp.GetAwaiter().GetResult();
+            if (noWindow != null)
+            {
+                gateway?.Dispose();
+                return NoWindow(noWindow, error);
+            }
         }
-        // The remote configuration and the analytics live for the whole run; a start in the splash makes its own.
-        if (start != SplashScene) ScrewGame.Flow.ServicesRoot.Ensure();
-        SceneManager.LoadScene(start);
+        using var _ = gateway;
+        if (code != 0) return code;
         host.Run(options.Frames ?? 0, FramePresented);
         WaitForSdkPosts();
         if (backend != null) AudioSystem.Shutdown();
@@ -72,6 +88,42 @@ public static class AppRunner
                 return 1;
             }
         }
+        return 0;
+    }
+
+    private static int NoWindow(Exception ex, TextWriter error)
+    {
+        error.WriteLine(ex.Message);
+        error.WriteLine("Run with --headless --frames N where there is no display.");
+        return 1;
+    }
+
+    /// <summary>
+    /// Sets the game up in a new host: the platform options, the publisher's local gateway (null when it cannot
+    /// start), the sound device in the window, the scenes and the SDK's hooks, and loads the start scene. 0, or the
+    /// exit code when an option cannot apply or the start scene is unknown.
+    /// </summary>
+    private static int SetUp(AppOptions options, bool window, TextWriter error, out Platform.Publisher.PublisherGateway? gateway)
+    {
+        gateway = null;
+        if (!ApplyPlatformOptions(options, error)) return 2;
+        // The gateway's server starts beside the scenes' registration; the SDK's hooks need its address.
+        var starting = Task.Run(() => StartPublisherGateway(options));
+        if (window) AudioSystem.Backend = RaylibAudioBackend.TryCreate();
+        RegisterScenes();
+        gateway = starting.GetAwaiter().GetResult();
+        // The publisher SDK starts itself from the engine's start-up phases around the first scene load.
+        Velmor.VelmorCore.Scripts.VelmorMain.RegisterHooks();
+
+        var start = StartScene(options);
+        if (!SceneManager.IsRegistered(start))
+        {
+            error.WriteLine($"Unknown scene '{start}'");
+            return 2;
+        }
+        // The remote configuration and the analytics live for the whole run; a start in the splash makes its own.
+        if (start != SplashScene) ScrewGame.Flow.ServicesRoot.Ensure();
+        SceneManager.LoadScene(start);
         return 0;
     }
 

@@ -39,10 +39,85 @@ internal sealed class FontCache : IDisposable
         return f;
     }
 
+    /// <summary>Glyph padding in the atlas, as Raylib's own font loading leaves it.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>A font read and its glyph atlas painted, with its smaller levels, but not yet on the GPU.</summary>
+    private sealed unsafe class Painted
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public byte[] Levels = Array.Empty<byte>();
+        public int Width, Height, LevelCount;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Painted?>> Ahead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading font files and painting their glyph atlases on workers (no GPU work), so that the first frame
+    /// with text only uploads them. A font painted ahead and never drawn stays in memory until the run ends.
+    /// </summary>
+    public static void PaintAhead(IEnumerable<string?> paths)
+    {
+        foreach (var path in paths)
+            if (path != null && File.Exists(path)) Ahead.GetOrAdd(path, p => Task.Run(() => Paint(p)));
+    }
+
+    private static unsafe Painted? Paint(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* codepoints = Codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, GlyphPadding, 0);
+        var painted = new Painted { Glyphs = glyphs, Recs = recs, Width = atlas.Width, Height = atlas.Height };
+        var pixels = new byte[atlas.Width * atlas.Height * 2]; // grey and alpha
+        new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
+        Raylib.UnloadImage(atlas);
+        painted.LevelCount = TextureCache.MipLevels(painted.Width, painted.Height);
+        painted.Levels = TextureCache.MipChain(pixels, painted.Width, painted.Height, painted.LevelCount, channels: 2);
+        return painted;
+    }
+
+    /// <summary>The font painted ahead, uploaded now; false when it was not painted ahead or could not be read.</summary>
+    private static unsafe bool TryTakeAhead(string path, out RlFont font)
+    {
+        font = default;
+        if (!Ahead.TryRemove(path, out var task)) return false;
+        Painted? painted;
+        try
+        {
+            painted = task.GetAwaiter().GetResult();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false; // loaded the usual way, which names the fault
+        }
+        if (painted == null) return false;
+        font = new RlFont
+        {
+            BaseSize = BaseSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = painted.Glyphs,
+            Recs = painted.Recs,
+            Texture = TextureCache.LoadMipChain(painted.Levels, painted.Width, painted.Height, painted.LevelCount, PixelFormat.UncompressedGrayAlpha),
+        };
+        return true;
+    }
+
     private RlFont Load(string path)
     {
         if (_byPath.TryGetValue(path, out var f)) return f;
         if (!File.Exists(path)) return _byPath[path] = Fallback($"font file not found: {path}");
+        if (TryTakeAhead(path, out f))
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            return _byPath[path] = f;
+        }
         f = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(f) || f.Texture.Id == 0) return _byPath[path] = Fallback($"font could not be loaded: {path}");
         f.Texture = WithMipmaps(f.Texture);

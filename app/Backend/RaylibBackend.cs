@@ -15,31 +15,64 @@ public sealed class RaylibBackend : IFrameBackend
 {
     public const string Title = "Screw Sort";
 
-    private readonly DrawListRenderer _renderer;
+    private readonly int _width, _height;
+    private readonly string? _systemFont;
+    private DrawListRenderer? _renderer;
     private readonly HashSet<int> _heldKeys = new();
     private Vector2 _lastMouse = new(float.NaN);
     private int _fps = 60;
     private bool _disposed;
 
+    /// <summary>Opens the window.</summary>
     public RaylibBackend(int width = 540, int height = 960, string? systemFont = null)
+        : this(width, height, systemFont, open: true)
     {
+    }
+
+    private RaylibBackend(int width, int height, string? systemFont, bool open)
+    {
+        _width = width;
+        _height = height;
+        _systemFont = systemFont;
         var noDisplay = DisplayProbe.WhyNoDisplay();
         if (noDisplay != null) throw new InvalidOperationException($"Could not open a window: {noDisplay}");
+        // Set first: the sound device may start on another thread while the window opens.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!open) return;
+        Open();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// A backend whose window opens with <see cref="Open"/>, so that the game can be set up while it opens. Throws at
+    /// once when there is no display to open it on.
+    /// </summary>
+    public static RaylibBackend Unopened(int width = 540, int height = 960, string? systemFont = null) =>
+        new(width, height, systemFont, open: false);
+
+    /// <summary>Starts reading the given font files and painting their glyphs on workers, for the first frame with text.</summary>
+    public static void PaintFontsAhead(params string?[] paths) => FontCache.PaintAhead(paths);
+
+    /// <summary>
+    /// Opens the window and its drawing (once; the thread that calls it draws every frame). It leaves the engine's
+    /// screen alone, which may be in use on another thread meanwhile: the first frame's input step sets it.
+    /// </summary>
+    public void Open()
+    {
+        if (_renderer != null) return;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, Title);
+        Raylib.InitWindow(_width, _height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window");
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_fps);
-        _renderer = new DrawListRenderer(systemFont);
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer = new DrawListRenderer(_systemFont);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
     public double RealTimeSeconds => Raylib.GetTime();
     public bool HasFocus => Raylib.IsWindowFocused();
-    public bool HasStencil => _renderer.HasStencil;
+    public bool HasStencil => _renderer?.HasStencil ?? false;
 
     public void PollEvents()
     {
@@ -99,7 +132,7 @@ public sealed class RaylibBackend : IFrameBackend
     {
         var c = frame.ClearColor.ToRgba32();
         Raylib.ClearBackground(new Raylib_cs.Color((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)255));
-        _renderer.Draw(frame, Raylib.GetScreenHeight());
+        _renderer!.Draw(frame, Raylib.GetScreenHeight());
     }
 
     /// <summary>Draws the frame once more and saves what the window shows as a PNG file.</summary>
@@ -121,6 +154,7 @@ public sealed class RaylibBackend : IFrameBackend
     {
         if (_disposed) return;
         _disposed = true;
+        if (_renderer == null) return;
         _renderer.Dispose();
         Raylib.CloseWindow();
     }

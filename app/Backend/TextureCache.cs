@@ -46,10 +46,15 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>A texture of RGBA (or grey and alpha) pixels with <paramref name="levels"/> levels, the smaller ones made here.</summary>
-    internal static unsafe RlTexture LoadWithMipmaps(byte[] pixels, int w, int h, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
+    internal static RlTexture LoadWithMipmaps(byte[] pixels, int w, int h, int levels, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
         int channels = format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
-        var data = levels > 1 ? MipChain(pixels, w, h, levels, channels) : pixels;
+        return LoadMipChain(levels > 1 ? MipChain(pixels, w, h, levels, channels) : pixels, w, h, levels, format);
+    }
+
+    /// <summary>A texture of a picture and its smaller levels, as <see cref="MipChain"/> lays them out.</summary>
+    internal static unsafe RlTexture LoadMipChain(byte[] data, int w, int h, int levels, PixelFormat format)
+    {
         fixed (byte* p = data)
         {
             var img = new Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = format };

@@ -146,6 +146,19 @@ public sealed class EngineHost : IDisposable
 
     // ---- the real loop ------------------------------------------------------------------------
 
+    private bool _firstFrameReady;
+
+    /// <summary>
+    /// Runs the first frame of <see cref="Run"/> ahead, without input and with the headless frame time, so that it
+    /// can be stepped on another thread while the window opens; <see cref="Run"/> then starts by showing it.
+    /// </summary>
+    public void RunFirstFrame()
+    {
+        if (_firstFrameReady) return;
+        EngineLoop.RunFrame(FrameDelta);
+        _firstFrameReady = true;
+    }
+
     /// <summary>
     /// Runs until the window closes, <see cref="Application.Quit"/> is called or <paramref name="maxFrames"/>
     /// frames have run (0: no limit). Headless runs use the fixed frame time and do not sleep.
@@ -156,9 +169,20 @@ public sealed class EngineHost : IDisposable
         double last = _backend?.RealTimeSeconds ?? 0;
         bool focused = true;
         int frame = 0;
+        bool firstReady = _firstFrameReady;
+        _firstFrameReady = false;
         while (!Application.QuitRequested && !(_backend?.CloseRequested ?? false))
         {
             if (maxFrames > 0 && frame >= maxFrames) break;
+            if (firstReady)
+            {
+                // Stepped ahead by RunFirstFrame: only shown here.
+                firstReady = false;
+                if (_backend != null) _backend.Present(Frame);
+                frame++;
+                afterFrame?.Invoke(frame);
+                continue;
+            }
             float dt = FrameDelta;
             if (_backend != null)
             {

@@ -84,7 +84,7 @@ internal static class PhysicsQuery2D
             unchecked { _stamp++; }
             var box = new AABB(lo.ToAether(), hi.ToAether());
             PhysicsWorld2D.World.QueryAABB(OnFixture, ref box);
-            InsertionSort.ByKey(CollectionsMarshal.AsSpan(Hits), static c => c._id);
+            SortByRegistration(CollectionsMarshal.AsSpan(Hits));
             if (results == null) return Hits.Count;
             int n = Math.Min(Hits.Count, results.Length);
             for (int i = 0; i < n; i++) results[i] = Hits[i];
@@ -92,6 +92,18 @@ internal static class PhysicsQuery2D
             return n;
         }
         finally { _running = false; }
+    }
+
+    /// <summary>Insertion sort by registration: a query has a handful of hits, found in about this order.</summary>
+    private static void SortByRegistration(Span<Collider2D> hits)
+    {
+        for (int i = 1; i < hits.Length; i++)
+        {
+            var hit = hits[i];
+            int id = hit._id, j = i - 1;
+            for (; j >= 0 && hits[j]._id > id; j--) hits[j + 1] = hits[j];
+            hits[j + 1] = hit;
+        }
     }
 
     /// <summary>Every hit of the last query, for the allocating variants.</summary>

@@ -58,7 +58,7 @@ internal static class PhysicsWorld2D
     private static void NewWorld()
     {
         Generation++;
-        World = new AWorld(_gravity.ToAether());
+        World = new AWorld(new GridBroadPhase2D()) { Gravity = _gravity.ToAether() };
         World.ContactManager.ContactFilter = CollisionRules2D.ShouldCollide;
         Ground = World.CreateBody(default, 0f, BodyType.Static);
     }

@@ -115,7 +115,9 @@ public sealed class Rigidbody2D : Behaviour
 
     /// <summary>
     /// Axes held still. A frozen rotation is exact; a frozen position axis is held by zeroing the velocity
-    /// along it before each step and undoing what joints and contacts moved it during the step.
+    /// along it before each step and undoing what joints and contacts moved it during the step. A dynamic body
+    /// with every axis frozen is simulated as an unmoving kinematic one: it holds what hangs from it as a fixed
+    /// point would, and lets it come to rest and sleep.
     /// </summary>
     public RigidbodyConstraints2D constraints
     {
@@ -123,15 +125,22 @@ public sealed class Rigidbody2D : Behaviour
         set
         {
             if (_constraints == value) return;
+            bool wasHeld = HeldStill;
             _constraints = value;
-            if (_body != null)
+            if (_body == null) return;
+            if (HeldStill != wasHeld)
             {
-                _body.FixedRotation = (value & RigidbodyConstraints2D.FreezeRotation) != 0;
-                ApplyMass();
-                _body.Awake = true;
+                ApplySettings();
+                return;
             }
+            _body.FixedRotation = (value & RigidbodyConstraints2D.FreezeRotation) != 0;
+            ApplyMass();
+            _body.Awake = true;
         }
     }
+
+    /// <summary>A dynamic body with every axis frozen: nothing may move it, so it is simulated as kinematic.</summary>
+    private bool HeldStill => _bodyType == RigidbodyType2D.Dynamic && (_constraints & RigidbodyConstraints2D.FreezeAll) == RigidbodyConstraints2D.FreezeAll;
 
     public bool freezeRotation
     {
@@ -184,7 +193,7 @@ public sealed class Rigidbody2D : Behaviour
         get => _body?.LinearVelocity.ToNumerics() ?? Vector2.Zero;
         set
         {
-            if (_body != null && _bodyType != RigidbodyType2D.Static) _body.LinearVelocity = value.ToAether();
+            if (_body != null && _bodyType != RigidbodyType2D.Static && !HeldStill) _body.LinearVelocity = value.ToAether();
         }
     }
 
@@ -194,7 +203,7 @@ public sealed class Rigidbody2D : Behaviour
         get => (_body?.AngularVelocity ?? 0f) * Mathf.Rad2Deg;
         set
         {
-            if (_body != null && _bodyType != RigidbodyType2D.Static) _body.AngularVelocity = value * Mathf.Deg2Rad;
+            if (_body != null && _bodyType != RigidbodyType2D.Static && !HeldStill) _body.AngularVelocity = value * Mathf.Deg2Rad;
         }
     }
 
@@ -281,8 +290,14 @@ public sealed class Rigidbody2D : Behaviour
         {
             RigidbodyType2D.Kinematic => BodyType.Kinematic,
             RigidbodyType2D.Static => BodyType.Static,
+            _ when HeldStill => BodyType.Kinematic,
             _ => BodyType.Dynamic,
         };
+        if (HeldStill)
+        {
+            _body.LinearVelocity = default;
+            _body.AngularVelocity = 0f;
+        }
         _body.IgnoreGravity = _gravityScale != 1f;
         _body.LinearDamping = _drag;
         _body.AngularDamping = _angularDrag;
@@ -308,6 +323,13 @@ public sealed class Rigidbody2D : Behaviour
     {
         var b = _body!;
         if (b.BodyType == BodyType.Static) return;
+        if (HeldStill)
+        {
+            // Moves asked of a body frozen on every axis do nothing.
+            _moveTarget = null;
+            _moveAngle = null;
+            return;
+        }
         if (_moveTarget is { } target)
         {
             _velocityBeforeMove = b.LinearVelocity.ToNumerics();

@@ -74,6 +74,19 @@ public class LifecycleTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void A_first_frame_run_ahead_is_shown_by_the_loop_without_running_again()
+    {
+        new GameObject("a").AddComponent<Probe>();
+        _host.RunFirstFrame();
+        Assert.Equal(1, Probe.Journal.Count(e => e == "p.Update"));
+        var shown = new List<int>();
+        _host.Run(maxFrames: 3, afterFrame: shown.Add);
+        // Three frames counted, the first of them the one run ahead: three updates in all.
+        Assert.Equal(new[] { 1, 2, 3 }, shown);
+        Assert.Equal(3, Probe.Journal.Count(e => e == "p.Update"));
+    }
+
+    [Fact]
     public void Steps_run_in_engine_order()
     {
         var go = new GameObject("a");

@@ -67,13 +67,19 @@ public class PhysicsJointTests : IDisposable
         Assert.InRange(MathF.Abs(plank.position.X), 0f, 1e-3f);
     }
 
-    [Fact]
-    public void Spring_chain_sags_between_fixed_ends_and_settles()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Spring_chain_sags_between_fixed_ends_settles_and_sleeps(bool frozenEnds)
     {
+        // The ends are static bodies, or (as a rope holds its ends at its screws) dynamic ones frozen on every axis.
         var left = Object("Left", new Vector2(-3f, 2f)).AddComponent<Rigidbody2D>();
-        left.bodyType = RigidbodyType2D.Static;
         var right = Object("Right", new Vector2(3f, 2f)).AddComponent<Rigidbody2D>();
-        right.bodyType = RigidbodyType2D.Static;
+        foreach (var end in new[] { left, right })
+        {
+            if (frozenEnds) end.constraints = RigidbodyConstraints2D.FreezeAll;
+            else end.bodyType = RigidbodyType2D.Static;
+        }
 
         const int links = 7;
         var chain = new List<Rigidbody2D> { left };
@@ -105,6 +111,16 @@ public class PhysicsJointTests : IDisposable
         for (int i = 0; i < chain.Count; i++)
             Assert.InRange(Vector2.Distance(settled[i], chain[i].position), 0f, 0.005f);
         Assert.InRange(MathF.Abs(chain[2].position.Y - chain[^3].position.Y), 0f, 0.01f); // symmetric
+        _host.StepSeconds(3f);
+        Assert.All(chain.Skip(1).SkipLast(1), b => Assert.True(b.IsSleeping(), $"{b.name} should be asleep once the chain is at rest"));
+        if (!frozenEnds) return;
+
+        // Let go of one end: it is a dynamic body again and falls, pulling the chain after it.
+        right.constraints = RigidbodyConstraints2D.None;
+        _host.StepSeconds(0.5f);
+        Assert.Equal(RigidbodyType2D.Dynamic, right.bodyType);
+        Assert.True(right.position.Y < 1f, $"the freed end should fall, is at {right.position.Y}");
+        Assert.Equal(new Vector2(-3f, 2f), left.position);
     }
 
     public enum BadJoint { DestroyedBody, NoOwnBody, OwnBody }

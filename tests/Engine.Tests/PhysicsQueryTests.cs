@@ -295,4 +295,55 @@ public class PhysicsQueryTests : IDisposable
         Assert.False(Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 1f));
         Assert.False(Physics2D.Raycast(Vector2.Zero, -Vector2.UnitX));
     }
+
+    [Fact]
+    public void Area_queries_find_what_the_world_tree_finds_while_bodies_fall_move_leave_and_come_back()
+    {
+        var random = new Random(7);
+        Box("Floor", new Vector2(0f, -6f), new Vector2(30f, 1f));
+        Box("Far wall", new Vector2(0f, 300f), new Vector2(600f, 2f));                 // over more cells than a cell list holds
+        var bodies = new List<Collider2D>();
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector2(random.NextSingle() * 20f - 10f, random.NextSingle() * 10f - 2f);
+            var type = i % 3 == 0 ? RigidbodyType2D.Static : RigidbodyType2D.Dynamic;
+            bodies.Add(i % 2 == 0
+                ? Box("Box" + i, at, new Vector2(0.3f + random.NextSingle() * 2f, 0.3f + random.NextSingle()), random.NextSingle() * 90f, type)
+                : Circle("Ball" + i, at, 0.1f + random.NextSingle() * 0.6f, type));
+        }
+        var grid = Assert.IsType<GridBroadPhase2D>(PhysicsWorld2D.World.ContactManager.BroadPhase);
+        var fromGrid = new List<int>();
+        var fromTree = new List<int>();
+
+        for (int round = 0; round < 40; round++)
+        {
+            _host.Step(3);
+            var moved = bodies[random.Next(bodies.Count)];
+            switch (round % 4)
+            {
+                case 0: moved.transform.position += new Vector3(random.NextSingle() * 4f - 2f, 3f, 0f); break;
+                case 1: moved.gameObject.SetActive(!moved.gameObject.activeSelf); break;
+                case 2: moved.transform.position = new Vector3(0f, 250f + round, 0f); break;   // far above the board
+                default: if (round == 39) EngineObject.Destroy(moved.gameObject); break;
+            }
+            Physics2D.SyncTransforms();
+            Assert.Equal(grid.ProxyCount, grid.ListedCount);
+            for (int q = 0; q < 25; q++)
+            {
+                // Mostly small areas over the board; the first reaches over far more cells than the grid reads, the
+                // second touches the far wall, the third the bodies sent far above.
+                var lo = new nkast.Aether.Physics2D.Common.Vector2(random.NextSingle() * 24f - 12f, q switch { 1 => 299f, 2 => 249f, _ => random.NextSingle() * 16f - 8f });
+                if (q == 2) lo.X = -1f;
+                float w = q == 0 ? 400f : q == 2 ? 3f : random.NextSingle() * 3f, h = q == 0 ? 400f : q == 2 ? 45f : random.NextSingle() * 3f;
+                var box = new nkast.Aether.Physics2D.Collision.AABB(lo, lo + new nkast.Aether.Physics2D.Common.Vector2(w, h));
+                fromGrid.Clear();
+                fromTree.Clear();
+                grid.Query(id => { fromGrid.Add(id); return true; }, ref box);
+                grid.QueryTree(id => { fromTree.Add(id); return true; }, ref box);
+                fromGrid.Sort();
+                fromTree.Sort();
+                Assert.Equal(fromTree, fromGrid);
+            }
+        }
+    }
 }

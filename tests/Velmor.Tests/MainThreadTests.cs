@@ -43,6 +43,24 @@ public sealed class MainThreadTests : SdkTest
     }
 
     [Fact]
+    public void Started_on_a_worker_the_thread_that_steps_the_frames_becomes_the_main_thread()
+    {
+        // The window's start-up runs its first frame, and with it this hook, on a worker.
+        OnWorker(() => { VThreadService.Init(); return 0; });
+        Host.Step();
+        Assert.True(VThreadService.IsMainThread);
+
+        bool now = false;
+        new MainThreadAction(() => now = true).Invoke();
+        Assert.True(now);
+
+        int ranOn = -1;
+        OnWorker(() => { new MainThreadAction(() => ranOn = Environment.CurrentManagedThreadId).Invoke(); return 0; });
+        Host.Step();
+        Assert.Equal(_main, ranOn);
+    }
+
+    [Fact]
     public void Before_the_main_thread_is_known_everything_queues_and_TryInvoke_refuses()
     {
         bool ran = false;

@@ -52,6 +52,9 @@ public class VThreadService : IPioneerService
 
     private static void Step(object? sender, EventArgs e)
     {
+        // The thread that steps the frames is the main thread. The start-up hook may have run on another one
+        // (the window's start-up steps its first frame on a worker while the window opens).
+        RecordMainThread();
         if (MainThreadActions.TryDequeue(out var action)) action.Invoke();
     }
 }
