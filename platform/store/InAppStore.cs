@@ -114,9 +114,13 @@ public static class InAppStore
 
     private static void RunDue()
     {
+        // Every frame: no closure and no list unless a timer is due.
         if (Timers.Count == 0) return;
         double now = Time.realtimeSinceStartup;
-        var due = Timers.Where(t => t.Due <= now).ToList();
+        List<Timer>? due = null;
+        foreach (var t in Timers)
+            if (t.Due <= now) (due ??= new List<Timer>()).Add(t);
+        if (due == null) return;
         foreach (var t in due)
         {
             Timers.Remove(t);

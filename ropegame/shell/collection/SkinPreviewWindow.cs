@@ -16,6 +16,8 @@ public class SkinPreviewWindow : Behaviour
     /// <summary>The background quad, sized to the camera's view.</summary>
     public Transform? backdrop;
 
+    private readonly Vector3[] _corners = new Vector3[4];
+
     protected override void OnEnable()
     {
         if (rig != null) rig.SetActive(true);
@@ -44,7 +46,7 @@ public class SkinPreviewWindow : Behaviour
     private void Fit()
     {
         if (previewCamera == null || transform is not RectTransform rt || Screen.width <= 0 || Screen.height <= 0) return;
-        var corners = new Vector3[4];
+        var corners = _corners;
         rt.GetWorldCorners(corners);
         float x0 = corners[0].X, y0 = corners[0].Y, x1 = corners[2].X, y1 = corners[2].Y;
         previewCamera.rect = new Rect(x0 / Screen.width, y0 / Screen.height, (x1 - x0) / Screen.width, (y1 - y0) / Screen.height);
