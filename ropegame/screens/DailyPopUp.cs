@@ -66,11 +66,18 @@ public class DailyPopUp : PopupUI
         if (txtCoin != null) txtCoin.text = MetaUi.Text(value);
     }
 
+    /// <summary>The whole minutes the reset text shows (a new text only when they change).</summary>
+    private int _shownMinutes = -1;
+
     protected override void Update()
     {
         if (txtTimeReset == null) return;
         var data = DataController.Instance;
-        txtTimeReset.text = ResetText(data.IsAlive() ? data!.currentTime : DataController.DailyPeriod);
+        float seconds = data.IsAlive() ? data!.currentTime : DataController.DailyPeriod;
+        int minutes = Math.Max(0, (int)seconds) / 60;
+        if (minutes == _shownMinutes && txtTimeReset.text.Length > 0) return;
+        _shownMinutes = minutes;
+        txtTimeReset.text = ResetText(seconds);
     }
 
     /// <summary>"Reset in H h M m" of the seconds left until the ladder starts again.</summary>
