@@ -117,6 +117,8 @@ public static class ScreenShowcase
         ["ScrewSkin"] = () => { },
         ["HomeSettings"] = () => Push(eUIName.SettingPopup, true),
         ["HomeHearts"] = () => { },
+        // The home's Daily button: the calendar of daily rewards.
+        ["HomeDaily"] = () => _Tollivar.Scripts.UI.HomeMenu.Instance._dailyRwBtn?.onClick.Invoke(),
         ["MoreTimePopup"] = () =>
         {
             // The price the scene's configuration object would hold: the screen spends one diamond.
@@ -149,6 +151,7 @@ public static class ScreenShowcase
                 data.skinNutSelectedID = 3;
             }),
             ["HomeSettings"] = (Home.HomeScene.Name, _ => { }),
+            ["HomeDaily"] = (Home.HomeScene.Name, _ => { }),
             // Two hearts left, the next one on its way: the home's counter counts down.
             ["HomeHearts"] = (Home.HomeScene.Name, data =>
             {

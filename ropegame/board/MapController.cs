@@ -231,8 +231,25 @@ public class MapController : Behaviour
         }
     }
 
-    /// <summary>The theme's slot picture; this board has no theme table, so the slots keep their own look.</summary>
-    public void SetSkinSlot() { }
+    /// <summary>
+    /// The theme in use on the board: every slot takes the colour of the theme's slot picture at half alpha (the
+    /// HUD's background behind the board shows the theme's picture). A theme without a slot picture leaves the
+    /// slots as they are.
+    /// </summary>
+    public void SetSkinSlot()
+    {
+        var theme = RopeTables.BackSkinInUse();
+        if (theme == null) return;
+        if (theme.slotColor != null && slotGroup != null)
+        {
+            var c = RopeSkinLooks.PictureColour(theme.slotColor);
+            foreach (var slot in slotGroup.Children)
+            {
+                var mesh = slot.GetComponent<MeshRenderer>();
+                if (mesh != null) mesh.sharedMaterial = RopeLook.Solid("Hole", new Color(c.r, c.g, c.b, 0.5f), unlit: true);
+            }
+        }
+    }
 
     public void AddListRope(RopeController rope) => ropeControllers.Add(rope);
 

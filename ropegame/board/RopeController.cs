@@ -99,15 +99,20 @@ public class RopeController : Behaviour
             if (p.IsAlive()) yield return p;
     }
 
-    /// <summary>The rope's colour on its bodies and the pin model of its colour on each pin; an immovable
-    /// start pin (its drag component disabled) gets the block pin instead.</summary>
+    /// <summary>
+    /// Dresses the rope in the rope skin in use (its normal material in a level, its collection material in a
+    /// menu preview) and each pin in the pin skin in use, in the rope's colours; an immovable start pin (its
+    /// drag component disabled) gets the blocked pin. A skin id missing from its table shows the default skin
+    /// (the tables log it); a skin without a look for a colour keeps the drawn default look.
+    /// </summary>
     public void SetMaterialRopeAndPin()
     {
         bool collection = CommonUI.Instance.IsAlive() && CommonUI.Instance!.state != CommonUI.StateGameplay;
         if (colorIdRope is >= 0 and <= 5)
         {
-            originM = RopeLook.RopeMaterial(colorIdRope, collection);
-            warningM = RopeLook.WarningMaterial(colorIdRope);
+            var (normal, warning, inMenu) = RopeTables.RopeMaterials(RopeTables.RopeSkinInUse(), colorIdRope);
+            originM = (collection ? inMenu : normal) ?? RopeLook.RopeMaterial(colorIdRope, collection);
+            warningM = warning ?? RopeLook.WarningMaterial(colorIdRope);
         }
         foreach (var r in ropeRenderers) r.sharedMaterial = originM;
         foreach (var ropeBody in body)
@@ -116,12 +121,16 @@ public class RopeController : Behaviour
             if (physics != null) physics.material = originM;
         }
 
+        var pinSkin = RopeTables.PinSkinInUse();
+        int pinColour = colorIdPin is >= 1 and <= 5 ? colorIdPin : 0;
         foreach (var pin in Pins())
         {
             if (pin.childCount > 0) DestroyImmediate(pin.GetChild(0).gameObject);
             var drag = pin.GetComponent<DragPoint>();
             bool blocked = pin == startPoint && drag != null && !drag.enabled;
-            var model = blocked ? RopeLook.BlockPinModel() : RopeLook.PinModel(colorIdPin is >= 1 and <= 5 ? colorIdPin : 0);
+            var template = blocked ? RopeTables.PinSkins.blockPin : RopeTables.PinModel(pinSkin, pinColour);
+            var model = template != null ? Instantiate(template)
+                : blocked ? RopeLook.BlockPinModel() : RopeLook.PinModel(pinColour);
             model.transform.SetParent(pin, false);
             model.transform.SetSiblingIndex(0);
             model.transform.rotation = QuaternionUtil.Euler(0f, 180f, 0f);

@@ -141,6 +141,8 @@ public static class RopeLook
             vertices = new[] { new Vector3(-h, 0f, -h), new Vector3(h, 0f, -h), new Vector3(h, 0f, h), new Vector3(-h, 0f, h) },
             normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
             colors = new[] { Background, Background, Sky, Sky },
+            // A theme's picture runs from its sky at the top (far side) to its table at the bottom (near side).
+            uv = new[] { new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f) },
             triangles = new[] { 0, 2, 1, 0, 3, 2, 0, 1, 2, 0, 2, 3 },
         };
         mesh.RecalculateBounds();

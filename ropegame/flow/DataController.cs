@@ -1,5 +1,7 @@
 using Engine;
+using Forgekit.OlderGame;
 using RopeGame.Board;
+using RopeData = Forgekit.OlderGame.RopeData;
 
 namespace RopeGame.Flow;
 
@@ -60,6 +62,14 @@ public class DataController : Behaviour
         }
     }
 
+    /// <summary>The rope game's tables (read and checked once, see <see cref="RopeTables"/>).</summary>
+    public RopeData RopeSkinData => RopeTables.RopeSkins;
+    public PinsData PinSkinData => RopeTables.PinSkins;
+    public BackData BackSkinData => RopeTables.BackSkins;
+    public DataChallenes DataChallenes => RopeTables.Challenges;
+    public ShopItemData ShopItemData_ => RopeTables.Shop;
+    public CollectionData CollectionData_ => RopeTables.Collection;
+
     public bool IsRecovering { get => isRecovering; set => isRecovering = value; }
     public int TotalSecondTakeHeal { get => totalSecondTakeHeal; set => totalSecondTakeHeal = value; }
     public int MinLevelUnlockChallenges { get => minLevelUnlockChallenges; set => minLevelUnlockChallenges = value; }
@@ -74,6 +84,7 @@ public class DataController : Behaviour
         }
         Instance = this;
         Application.targetFrameRate = 120;
+        RopeSkinLooks.EnsureRegistered();
         SessionPref.ReadData();
         SessionPref.GetDataInGame();
         DontDestroyOnLoad(gameObject);

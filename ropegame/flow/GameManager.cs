@@ -41,6 +41,16 @@ public class GameManager : Behaviour
     public float timer;
     public bool playTime;
 
+    /// <summary>
+    /// This scene is a challenge level: set on the scene, or a challenge board. A challenge played from the
+    /// challenges screen reports to its cell there; one played from the challenge-level list to its entry of
+    /// the player record.
+    /// </summary>
+    public bool IsChallengeLevel => isLevelChallenge || (MapController.Instance.IsAlive() && MapController.Instance!.isChallenge);
+
+    /// <summary>The challenge being played was started from the challenges screen (its kind is in the shell).</summary>
+    private static bool FromChallengeScreen => CommonUI.Instance.IsAlive() && CommonUI.Instance!.typeChallenge is "HARD" or "EPIC";
+
     /// <summary>The level was lost and not taken up again (more time resumes it); a rope merging now wins nothing and closes no screen.</summary>
     public bool IsLost { get; set; }
 
@@ -112,9 +122,10 @@ public class GameManager : Behaviour
         int level = SessionPref.GetCurrentLevel();
         LastWonLevel = level;
         SessionPref.GetInGame().turnWinGameplay++;
-        if (isLevelChallenge)
+        if (IsChallengeLevel)
         {
-            if (GameData.IsInstanceValid())
+            if (FromChallengeScreen) EventWin();
+            else if (GameData.IsInstanceValid())
             {
                 var data = GameData.Instance;
                 var list = data.listInforLevelChallenge;
@@ -137,7 +148,7 @@ public class GameManager : Behaviour
         if (!IsAvailableToUnlockNewSpecialLevel() && PopupManager.Instance.IsAlive()) PopupManager.Instance!.ShowPopup(WinPopupPath);
         CommonEvent.RaiseState(e => e.OnWin);
         CommonEvent.RaiseState(e => e.OnGameOver);
-        if (!isLevelChallenge && AssetBundleLoad.Instant.IsAlive()) AssetBundleLoad.Instant.LoadAssetSlow();
+        if (!IsChallengeLevel && AssetBundleLoad.Instant.IsAlive()) AssetBundleLoad.Instant.LoadAssetSlow();
     }
 
     /// <summary>
@@ -171,7 +182,8 @@ public class GameManager : Behaviour
         var timeOut = popups.IsAlive() ? popups!.ShowPopup(TimeOutPopupPath) : null;
         CommonEvent.RaiseState(e => e.OnLose);
         CommonEvent.RaiseState(e => e.OnGameOver);
-        if (isLevelChallenge && GameData.IsInstanceValid())
+        if (IsChallengeLevel && FromChallengeScreen) EventLose();
+        else if (IsChallengeLevel && GameData.IsInstanceValid())
         {
             var data = GameData.Instance;
             var list = data.listInforLevelChallenge;
@@ -190,6 +202,29 @@ public class GameManager : Behaviour
             Log.Warning("Rope level lost without a time-out screen; back to the home");
             shell.BackHomeFromGameplay();
         }
+    }
+
+    // ---- the challenges screen's cells -------------------------------------------------------
+
+    /// <summary>A challenge of the challenges screen won: the first win counts, the cell shows its best result.</summary>
+    public void EventWin()
+    {
+        var list = Shell.Challenges.ChallengesUICanvas.Instance?.contenChallenges;
+        var cell = list?.item_Play;
+        if (list == null || !cell.IsAlive()) return;
+        list.IncreaseProgress(cell!, cell!.typeChallenges);
+        if (MapController.Instance.IsAlive() && MapController.Instance!.totalMove > 0) cell.SaveMoveLeft(MapController.Instance.totalMove);
+        cell.ChangeState(Shell.Challenges.StateButton.ReplayBest, null);
+        cell.SetItemWon();
+    }
+
+    /// <summary>A challenge of the challenges screen lost: the cell shows the retry, unless it was won before.</summary>
+    public void EventLose()
+    {
+        var cell = Shell.Challenges.ChallengesUICanvas.Instance?.contenChallenges?.item_Play;
+        if (!cell.IsAlive()) return;
+        var keep = cell!.stateButton == Shell.Challenges.StateButton.ReplayBest;
+        cell.ChangeState(keep ? Shell.Challenges.StateButton.ReplayBest : Shell.Challenges.StateButton.ReplayFailed, null);
     }
 
     /// <summary>A level's end stops a running freeze and tells the HUD.</summary>

@@ -73,7 +73,7 @@ public class GameplayCanvasController : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        backSkinData ??= Resources.Load<BackData>(BackData.ResourcePath);
+        backSkinData ??= RopeTables.BackSkins;
         btnChallenge?.onClick.AddListener(() =>
         {
             RopeUi.TapSound();

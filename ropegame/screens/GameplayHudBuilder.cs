@@ -246,10 +246,11 @@ public static class GameplayHudBuilder
         else RopeUi.Caption("Text", content, "Challenges open as you play.\nWin levels to unlock them.", 50, Palette.Body, RopeUi.Centre,
             Vector2.Zero, new Vector2(840, 300), bold: false);
         var back = RopeUi.TextButton("Back", card, "button_green", "Back", RopeUi.Bottom, new Vector2(0, 110), new Vector2(420, 150), 64);
+        var ui = screen.gameObject.AddComponent<Shell.Challenges.UiChallenges>();
         back.onClick.AddListener(() =>
         {
             RopeUi.TapSound();
-            screen.gameObject.SetActive(false);
+            ui.OnclickBack();
         });
         screen.gameObject.SetActive(false);
         return screen.gameObject;

@@ -279,7 +279,8 @@ public class WinPopup : PopupUI
         var shell = CommonUI.Instance;
         var popups = PopupManager.Instance;
         int notBack = FirebaseRemote.IsInstanceValid() ? FirebaseRemote.Instance.GetGameConfig().level_not_back_to_main : 0;
-        if (StoredLevel < notBack)
+        // A challenge is not followed by the next level: its player goes back to the home.
+        if (StoredLevel < notBack && !IsChallenge)
         {
             if (popups.IsAlive()) popups!.HidePopup();
             if (shell.IsAlive())

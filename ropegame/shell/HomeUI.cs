@@ -3,6 +3,7 @@ using Engine;
 using Engine.Tweening;
 using Engine.UI;
 using Forgekit.Assistants.DesignPattern.Legacy;
+using ForgekitSample.DailyReward;
 using ForgekitSample.GameDataScripts.Scripts;
 using RopeGame.Flow;
 
@@ -37,12 +38,12 @@ public class HomeUI : Singleton<HomeUI>
     public GameObject? notiDailyGift;
     public GameObject? notiChallenge;
     public GameObject? dailyRewardPopup;
-    /// <summary>The days of the daily reward calendar; none until the calendar's table is set.</summary>
-    public List<DailyRewardInfo>? _dailyRewardConfig;
+    /// <summary>The daily reward calendar's table; none until the calendar is set up.</summary>
+    public DailyRewardConfig? _dailyRewardConfig;
     /// <summary>The current level's number on the play button.</summary>
     public Text? levelTxt;
 
-    public List<DailyRewardInfo>? DailyRewardConfig { get => _dailyRewardConfig; set => _dailyRewardConfig = value; }
+    public DailyRewardConfig? DailyRewardConfig { get => _dailyRewardConfig; set => _dailyRewardConfig = value; }
 
     protected override void Start()
     {
@@ -177,17 +178,6 @@ public class HomeUI : Singleton<HomeUI>
         if (dailyRewardPopup != null) dailyRewardPopup.SetActive(CanGet);
     }
 
-    /// <summary>A daily claim is due: none made today, and days are left in the calendar.</summary>
-    public bool CanGet
-    {
-        get
-        {
-            if (!GameData.IsInstanceValid()) return false;
-            var data = GameData.Instance;
-            var last = data.DayLogin;
-            var now = EngineClock.Now;
-            if (last.DayOfYear == now.DayOfYear && last.Year == now.Year) return false;
-            return data.DayDailyReward < (_dailyRewardConfig?.Count ?? 0);
-        }
-    }
+    /// <summary>A daily claim is due: none made today (nor later: a clock set back gives no new day), and days are left in the calendar.</summary>
+    public bool CanGet => Screens.DailyRewardPopup.IsClaimDue(_dailyRewardConfig?.Config.Count ?? 0);
 }

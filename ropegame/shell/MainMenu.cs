@@ -30,6 +30,8 @@ public class MainMenu : Singleton<MainMenu>
     public int currentUIFixed = HomeTab;
     /// <summary>The highlight of each footer button, shown on the tab that is open.</summary>
     public GameObject?[] tabOn = Array.Empty<GameObject?>();
+    /// <summary>The content of each tab, active only while its tab is open (so it runs its enable and disable steps).</summary>
+    public GameObject?[] tabPages = Array.Empty<GameObject?>();
 
     private bool _subscribed;
 
@@ -75,6 +77,7 @@ public class MainMenu : Singleton<MainMenu>
     {
         if (index >= 0 && index < ui.Length && ui[index] != null) ui[index]!.enabled = on;
         if (index >= 0 && index < tabOn.Length && tabOn[index] != null) tabOn[index]!.SetActive(on);
+        if (index >= 0 && index < tabPages.Length && tabPages[index] != null) tabPages[index]!.SetActive(on);
     }
 
     /// <summary>The life and coin counts; the buy-lives button while lives are below the maximum.</summary>

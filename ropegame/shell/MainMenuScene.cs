@@ -37,6 +37,10 @@ public static class MainMenuScene
         shell.mainCamera = camera.gameObject;
 
         var background = RopeUi.Canvas("Home Background", BackgroundOrder);
+        // Drawn by the home camera, so that the skin preview's camera can draw over it (screen canvases draw over every camera).
+        background.renderMode = RenderMode.ScreenSpaceCamera;
+        background.worldCamera = camera;
+        background.planeDistance = 100f;
         shell.bg = ShellUi.Image(ShellUi.Full("Background", background.transform), "background", Color.White, sliced: false);
         shell.cameraCanvas = background.gameObject;
 
@@ -46,6 +50,7 @@ public static class MainMenuScene
         shell.mainMenu = menuRoot;
 
         var tabs = new Canvas?[TabCaptions.Length];
+        var pages = new GameObject?[TabCaptions.Length];
         HomeUI? home = null;
         for (int i = 0; i < tabs.Length; i++)
         {
@@ -53,10 +58,15 @@ public static class MainMenuScene
             tabs[i] = tab;
             var safe = SafeArea(tab.transform);
             if (i == MainMenu.HomeTab) home = BuildHomeTab(tab.gameObject, safe);
-            else BuildOtherTab(i, safe);
+            else
+            {
+                pages[i] = BuildOtherTab(i, safe);
+                pages[i]!.SetActive(false);
+            }
             tab.enabled = i == MainMenu.HomeTab;
         }
         menu.ui = tabs;
+        menu.tabPages = pages;
         menu.currentUI = menu.currentUIFixed = MainMenu.HomeTab;
         shell.homeUI = home!.gameObject;
         var preview = new GameObject("Skin Preview");
@@ -78,6 +88,7 @@ public static class MainMenuScene
         shell.SelectLevelUI = select;
 
         BuildNotices(shell);
+        Screens.MetaHome.Dress(shell, menu, home);
         if (RopeSettings.DebugTools) DebugOverlay.Build();
         menuRoot.SetActive(true);
     }
@@ -148,7 +159,7 @@ public static class MainMenuScene
         return button;
     }
 
-    private static void BuildOtherTab(int index, RectTransform safe)
+    private static GameObject BuildOtherTab(int index, RectTransform safe)
     {
         var ribbon = RopeUi.Place("Header", safe, RopeUi.Top, new Vector2(0, -TopBarHeight - 90), new Vector2(640, 150));
         ShellUi.Image(ribbon, "button_orange", Color.White);
@@ -157,6 +168,7 @@ public static class MainMenuScene
         content.offsetMax = new Vector2(0, -TopBarHeight - 180);
         content.offsetMin = new Vector2(0, FooterHeight);
         if (TabContent.TryGetValue(index, out var build)) build(content);
+        return content.gameObject;
     }
 
     // ---- the counters and the footer ----------------------------------------------------------

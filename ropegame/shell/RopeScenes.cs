@@ -22,5 +22,6 @@ public static class RopeScenes
         Resources.RegisterPrefab(BossStagePopup.Path, BossStagePopup.Build);
         Resources.RegisterPrefab(ButtonShow.SelectLevelPopupPath, DebugOverlay.BuildPicker);
         RopeScreenPrefabs.Register();
+        MetaScreens.Register();
     }
 }

@@ -5,4 +5,9 @@ namespace ForgekitSample.GameDataScripts.Scripts;
 public class DailyRewardInfo
 {
     public List<DailyRewardItemConfig> _configs = new();
+
+    public List<DailyRewardItemConfig> Configs => _configs;
+
+    /// <summary>True when any reward of the day is an item.</summary>
+    public bool HasSkin => _configs.Any(c => c._type == DailyRewardItemConfig.RewardType.Item);
 }

@@ -5,6 +5,20 @@ namespace Forgekit.Tests;
 
 public class LegacyTablesTests : HostTest
 {
+    /// <summary>
+    /// The rope game draws the looks its tables name (materials and pin models under "RopeSkins/", pictures
+    /// named "rope_..."); here stand-ins answer for them, so the tables are read as the rope game reads them.
+    /// </summary>
+    public LegacyTablesTests()
+    {
+        Resources.RegisterProvider<Material>(path => path.StartsWith("RopeSkins/", StringComparison.Ordinal) ? new Material(path) : null);
+        Resources.RegisterProvider<GameObject>(path =>
+            path.StartsWith("RopeSkins/", StringComparison.Ordinal) ? SceneManager.BuildInStorage(() => new GameObject(path)) : null);
+        Resources.RegisterProvider<Sprite>(path => path.StartsWith("rope_", StringComparison.Ordinal)
+            ? Sprite.Create(Sprite.WhiteTexture, new Rect(0, 0, 1, 1), new System.Numerics.Vector2(0.5f, 0.5f), name: path)
+            : null);
+    }
+
     private static T Load<T>(string path) where T : DataAsset
     {
         var asset = Resources.Load<T>(path);

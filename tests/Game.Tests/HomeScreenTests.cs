@@ -76,16 +76,69 @@ public class HomeScreenTests : HomeTest
         Assert.False(Showing(eUIName.OutOfLives));
     }
 
-    [Fact]
-    public void The_daily_reward_button_asks_the_screen_manager_for_its_screen_by_name()
+    /// <summary>The daily reward calendar the home's Daily button opens (it comes from the rope game).</summary>
+    private static RopeGame.Screens.DailyRewardPopup? Calendar =>
+        CanvasManager.Instance.FindEnabling(eUIName.DailyRewardPopup) as RopeGame.Screens.DailyRewardPopup;
+
+    private void OpenCalendar()
     {
-        StartRecord();
-        OpenHome();
-        Log.ClearCaptured();
-
         TapUI(Menu._dailyRwBtn!);
+        Host.Step(30);
+        Assert.NotNull(Calendar);
+    }
 
-        Assert.Contains(Log.Entries, e => e.Message.Contains("\"DailyRewardPopup\""));
+    private void TapClaim(int taps = 1)
+    {
+        var claim = Calendar!._noThanks!;
+        for (int i = 0; i < taps; i++)
+        {
+            var corners = new System.Numerics.Vector3[4];
+            ((RectTransform)claim.transform).GetWorldCorners(corners);
+            Host.Tap(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));
+        }
+        Host.Step(60);
+    }
+
+    [Fact]
+    public void The_daily_button_opens_the_calendar_which_pays_a_day_once_into_the_live_coins_and_the_next_day_the_next()
+    {
+        RopeGame.Screens.MetaScreens.RegisterCalendar();
+        var record = StartRecord();
+        OpenHome();
+        int coins = record.Coin;
+        int cuts = SessionPref.GetCountCut();
+
+        OpenCalendar();
+        var calendar = Calendar!;
+        Assert.True(calendar.CanGet);
+        Assert.True(calendar._noThanks!.gameObject.activeSelf && calendar._claimX2!.gameObject.activeSelf);
+        Assert.False(calendar._btnClose!.gameObject.activeSelf);
+        Assert.Equal(Enumerable.Range(1, 7).Select(d => "Day " + d), calendar._listDailyRewardItem.Select(d => d._dayTxt!.text));
+        // Three fast taps on the claim: the first day (50 coins) is paid once, and the calendar closes.
+        TapClaim(taps: 3);
+        Assert.Equal(coins + 50, record.Coin);
+        Assert.Equal(1, record.DayDailyReward);
+        Assert.Equal(Wednesday.Date, record.DayLogin.Date);
+        Assert.Null(Calendar);
+
+        // Later the same day: the calendar opens again, with nothing to claim but its close button.
+        OpenCalendar();
+        Assert.False(Calendar!.CanGet);
+        Assert.True(Calendar._btnClose!.gameObject.activeSelf);
+        Assert.False(Calendar._noThanks!.gameObject.activeSelf);
+        Calendar.ClaimReward(1);
+        Assert.Equal(coins + 50, record.Coin);
+        TapUI(Calendar._btnClose!);
+        Host.Step(60);
+        Assert.Null(Calendar);
+
+        // The next day pays the second day: 80 coins to the live game and one cut booster to the rope game.
+        SetNow(Wednesday.AddDays(1));
+        OpenCalendar();
+        TapClaim();
+        Assert.Equal(coins + 130, record.Coin);
+        Assert.Equal(cuts + 1, SessionPref.GetCountCut());
+        Assert.Equal(2, record.DayDailyReward);
         Assert.Equal(HomeScene.Name, SceneManager.GetActiveScene().name);
     }
 

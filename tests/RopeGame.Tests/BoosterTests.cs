@@ -1,4 +1,5 @@
 using Engine;
+using ForgekitSample.GameDataScripts.Scripts;
 using RopeGame.Board;
 using RopeGame.Effects;
 using RopeGame.Flow;
@@ -105,6 +106,8 @@ public class BoosterTests : RopeShellKit
         GameManager.Instance.Win();
         Host.StepSeconds(0.5f);
         PopupManager.Instance.ClearAllPopup();
+        // Today's calendar day is taken: the home comes back without it.
+        GameData.Instance.DayLogin = EngineClock.Now;
         Shell.BackHomeFromGameplay();
         Host.Step(5);
         FixtureLevel(4, FreeRope());

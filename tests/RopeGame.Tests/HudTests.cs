@@ -96,8 +96,6 @@ public class HudTests : RopeShellKit
     [Fact]
     public void Settings_and_the_stores_open_their_screens_by_path_and_nothing_once_the_level_is_over()
     {
-        StubPopup(HomeUI.SettingPopupPath);
-        TestPopup(MainMenu.ShopPopupPath, StoreStub.Build);
         PlayFreeRopes(4, ropes: 2);
         AddLid();
         Press(HudButton("Settings"));
@@ -108,7 +106,7 @@ public class HudTests : RopeShellKit
         foreach (var (button, shop) in new[] { ("Coins", "GOLD"), ("Hearts", "HEART") })
         {
             Press(Hud.transform.GetComponentsInChildren<Transform>().First(t => t.name == button).Find("Plus")!.GetComponent<Engine.UI.Button>()!);
-            Assert.Equal(shop, Open<StoreStub>()!.NameShop);
+            Assert.Equal(shop, Open<RopeGame.Screens.RetailStorePopup>()!.NameShop);
             PopupManager.Instance.ClearAllPopup();
             Host.Step();
         }
@@ -175,6 +173,8 @@ public class HudTests : RopeShellKit
         AddLid();
         Assert.Null(PopupManager.Instance!.ShowPopup("Prefabs/UI/Nothing Here"));
         Assert.True(Log.Contains("PopupManager: no popup template at \"Prefabs/UI/Nothing Here\"", LogLevel.Error));
+        // A build without the settings screen.
+        Resources.UnregisterPrefab(HomeUI.SettingPopupPath);
         Press(HudButton("Settings"));
         Assert.Empty(PopupManager.Instance.popups);
         Assert.False(GameManager.Instance!.isDrag);

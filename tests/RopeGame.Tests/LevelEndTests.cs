@@ -65,7 +65,7 @@ public class LevelEndTests : RopeShellKit
     [InlineData(false)]
     public void After_level_10_the_special_offer_opens_in_place_of_the_win_screen_or_the_win_screen_when_it_is_not_in_this_build(bool offer)
     {
-        if (offer) StubPopup(GameManager.SpecialOfferPath);
+        if (!offer) Resources.UnregisterPrefab(GameManager.SpecialOfferPath);
         PlayLevel(10);
         Assert.True(SessionPref.IsShowSpecial());
         WinByTaps();

@@ -98,7 +98,6 @@ public class RopeRoundTests : RopeShellKit
     [Fact]
     public void A_booster_with_none_left_spends_nothing_and_opens_the_buy_booster_screen_for_itself()
     {
-        TestPopup(Skill.BuySkillPopupPath, BuySkillStub.Build);
         FixtureLevel(6, TwoPosts());
         SessionPref.SetCurrentLevel(6);
         ReachHome();
@@ -111,16 +110,48 @@ public class RopeRoundTests : RopeShellKit
             var button = FooterButton(name);
             Assert.True(button.transform.Find("Buy")!.gameObject.activeSelf, name + " shows its buy badge");
             Press(button);
-            var buy = Open<BuySkillStub>();
+            var buy = Open<BuySkillPopUp>();
             Assert.NotNull(buy);
-            Assert.Equal(name, buy!.Type.ToString());
-            Assert.True(buy.Price > 0);
+            Assert.Equal(name, buy!.typeSkill.ToString());
+            Assert.True(buy.coin > 0);
+            Assert.Equal(buy.coin.ToString(System.Globalization.CultureInfo.InvariantCulture), buy.txtCoint!.text);
+            Assert.True(TimeSystem.instance!.pauseGame, "the level's timer is held while the screen is up");
             PopupManager.Instance!.HidePopup();
             Host.Step();
+            Assert.False(TimeSystem.instance.pauseGame);
         }
         Assert.Equal(record, StoredRecord());
         Assert.False(EngineObject.FindFirstObjectByType<SkillCut>()!.isActive);
         Assert.False(TimeSystem.instance!.isFreezeTime);
         Assert.True(Log.Contains("Booster Cut: none left; the buy-booster screen opens", LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData(5000, 1)]
+    [InlineData(10, 0)]
+    public void The_buy_booster_screen_sells_one_booster_for_its_price_and_sends_a_short_balance_to_the_coin_store(int coins, int bought)
+    {
+        FixtureLevel(6, TwoPosts());
+        SessionPref.SetCurrentLevel(6);
+        ReachHome();
+        SessionPref.AddBoosterCuts(-SessionPref.GetCountCut());
+        SessionPref.AddCoin(coins - SessionPref.GetCoin());
+        PlayFromHome("Level 6");
+        var button = FooterButton("Cut");
+        Press(button);
+        var buy = Open<BuySkillPopUp>()!;
+        int price = buy.coin;
+        var pay = buy.GetComponentsInChildren<Engine.UI.Button>().First(b => b.name == "Coin");
+        // A second tap before the screen has gone pays nothing more.
+        Press(pay);
+        Press(pay);
+        Host.Step(30);
+        Assert.Equal(bought, SessionPref.GetCountCut());
+        Assert.Equal(bought == 1 ? coins - price : coins, SessionPref.GetCoin());
+        Assert.Null(Open<BuySkillPopUp>());
+        Assert.Equal(bought == 1, button.transform.Find("Count")!.gameObject.activeSelf);
+        var store = Open<RetailStorePopup>();
+        Assert.Equal(bought == 0, store != null);
+        if (store != null) Assert.Equal("GOLD", store.NameShop);
     }
 }

@@ -82,7 +82,7 @@ public abstract class RopeShellKit : IDisposable
     {
         Press(Home._btnPlay!);
         Assert.True(Host.StepUntil(() => SceneManager.GetSceneByName(expectedScene) != null && MapController.Instance.IsAlive(), 300),
-            expectedScene + " loads");
+            expectedScene + " loads (open: " + string.Join(", ", PopupManager.Instance!.popups.Where(p => p.IsAlive()).Select(p => p.name)) + ")\n" + string.Join("\n", Log.Entries.TakeLast(25).Select(e => e.Message)));
         Host.Step(30);
     }
 
@@ -106,13 +106,6 @@ public abstract class RopeShellKit : IDisposable
         for (int i = 0; i < ropes; i++)
             list.Add(new RopeData { color = i % 6, start = new[] { 0, i }, ends = new[] { new[] { width - 1, i } }, maxDistance = 7f });
         return new RopeLevelData { width = width, height = Math.Max(6, ropes), ropes = list.ToArray() };
-    }
-
-    /// <summary>A plain popup in place of a screen this build does not have, so that a call to its path can be seen.</summary>
-    protected void StubPopup(string path)
-    {
-        Resources.RegisterPrefab(path, () => PopupLook.Build<PopupUI>(Path.GetFileName(path), path).Root);
-        _stubs.Add(path);
     }
 
     /// <summary>A popup template of this test's own, forgotten again when the test ends.</summary>

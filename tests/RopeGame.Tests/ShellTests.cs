@@ -128,7 +128,6 @@ public class ShellTests : RopeShellKit
     [InlineData("Spin", HomeUI.SpinPath)]
     public void A_home_button_pulses_the_settings_button_then_opens_its_screen_and_a_second_tap_in_the_pulse_is_ignored(string button, string path)
     {
-        StubPopup(path);
         ReachHome();
         var target = Home.GetComponentsInChildren<Engine.UI.Button>().First(b => b.name == button);
         Press(target);
@@ -144,6 +143,8 @@ public class ShellTests : RopeShellKit
     public void A_popup_path_without_a_screen_is_logged_and_the_home_keeps_working()
     {
         ReachHome();
+        // A build without the settings screen.
+        Resources.UnregisterPrefab(HomeUI.SettingPopupPath);
         Press(Home.settingOrCloseBtn!.GetComponent<Engine.UI.Button>()!);
         Host.StepSeconds(0.3f);
         Assert.True(Log.Contains("no popup template at \"Prefabs/UI/Setting Popup\"", LogLevel.Error));
@@ -265,6 +266,10 @@ public class ShellTests : RopeShellKit
         Assert.Contains(15, GameData.Instance.listLevelChallenge);
         PlayFromHome("Level 15");
         WinByTaps();
+        // Level 15 is a fifth level: the special offer comes before the win screen; its no-thanks leads on.
+        Assert.True(Host.StepUntil(() => OpenPopup("Special Offer") != null, 120));
+        Host.StepSeconds(2.2f);
+        Press(OpenPopup("Special Offer")!.GetComponent<RopeGame.Screens.SpecialPopup>()!.btnNothank!);
         var win = WaitForWinPopup();
         Host.StepSeconds(2.5f);
         Press(win.continueBtn!);

@@ -64,13 +64,12 @@ public class TimeOutTests : RopeShellKit
     [Fact]
     public void With_one_coin_too_few_the_coin_store_opens_over_it_and_nothing_is_taken()
     {
-        TestPopup(MainMenu.ShopPopupPath, StoreStub.Build);
         var popup = TimeOutLevel(949);
         Press(Button(popup, "Add Time"));
-        var store = Open<StoreStub>();
+        var store = Open<RetailStorePopup>();
         Assert.NotNull(store);
         Assert.Equal("GOLD", store!.NameShop);
-        Assert.False(store.NoteShown);
+        Assert.False(store.notiEnought!.activeSelf);
         Assert.Equal(949, SessionPref.GetCoin());
         Assert.NotNull(Open<LosePopup>());
         Assert.True(GameManager.Instance!.isGameover);
@@ -98,7 +97,6 @@ public class TimeOutTests : RopeShellKit
     [Fact]
     public void A_time_out_while_a_popup_is_open_is_logged_and_the_time_out_screen_opens_over_it()
     {
-        TestPopup(MainMenu.ShopPopupPath, StoreStub.Build);
         FixtureLevel(4, FreeRope(ropes: 2));
         SessionPref.SetCurrentLevel(4);
         ReachHome();
@@ -107,18 +105,18 @@ public class TimeOutTests : RopeShellKit
         MapController.Instance!.totalSecond = 0.5f;
         PressAPin();
         Hud.Onclick_BuyItem("GOLD");
-        Assert.NotNull(Open<StoreStub>());
+        Assert.NotNull(Open<RetailStorePopup>());
         Assert.True(Host.StepUntil(() => Open<LosePopup>() != null, 120));
         Assert.True(Log.Contains("Rope level timed out while a popup was open; the time-out screen opens over it", LogLevel.Warning));
         var stack = PopupManager.Instance!.popups.ToArray();
         Assert.NotNull(stack[0].GetComponent<LosePopup>());
-        Assert.NotNull(stack[1].GetComponent<StoreStub>());
+        Assert.NotNull(stack[1].GetComponent<RetailStorePopup>());
         SessionPref.AddCoin(1000);
         Host.Step(20);
         Press(Open<LosePopup>()!.GetComponentsInChildren<Engine.UI.Button>().First(b => b.name == "Add Time"));
         Assert.Equal(50, SessionPref.GetCoin());
         Assert.Null(Open<LosePopup>());
-        Assert.NotNull(Open<StoreStub>());
+        Assert.NotNull(Open<RetailStorePopup>());
         Assert.Equal(GameState.PLAYING, GameManager.Instance!.state);
     }
 

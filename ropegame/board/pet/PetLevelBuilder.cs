@@ -306,5 +306,6 @@ public static class PetLevelBuilder
         hand.raycastTarget = false;
         // On the screen the bob is in reference units.
         tutorial.AddComponent<TutorialModePet>().bob = 40f;
+        Screens.UIModePet.Build(hudGo.transform);
     }
 }
