@@ -104,6 +104,7 @@ public static class RopeLevelBuilder
 
         GameplayHudBuilder.Build(cam);
         if (data.hand != null || (levelNumber == 1 && !challenge)) BuildHand(data);
+        if (!challenge && PetModeOffer.HeldBy(levelNumber)) new GameObject("Pet Mode Offer").AddComponent<PetModeOffer>().level = levelNumber;
         return board;
     }
 
