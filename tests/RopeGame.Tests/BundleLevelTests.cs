@@ -35,6 +35,8 @@ public class BundleLevelTests : RopeShellKit
         Assert.Contains(Log.Entries, e => e.Message == "Check 2");
 
         PlayFromHome("Level 46");
+        // Level 45 is a pet-mode level: its stage is offered first.
+        DeclinePetOffer();
         Assert.Equal(5, MapController.Instance!.width);
         Assert.Equal("Level 46", Shell.nameCurrScene);
 

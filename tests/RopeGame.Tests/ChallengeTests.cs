@@ -87,6 +87,7 @@ public class ChallengeTests : MetaKit
         Assert.NotNull(home);
         PressTab(MainMenu.HomeTab);
         PlayFromHome("Level 16");
+        DeclinePetOffer();
         // The HUD's challenge button shows the same cells on a card over the level; its back button hides them.
         Press(Hud.btnChallenge!);
         var over = Hud.challengeUI!.GetComponentInChildren<ChallengesUICanvas>()!;

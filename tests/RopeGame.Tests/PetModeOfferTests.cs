@@ -39,12 +39,9 @@ public class PetModeOfferTests : MetaKit
     [Fact]
     public void No_thanks_plays_level_16_as_a_normal_level_without_offering_again()
     {
-        var offer = ReachOffer();
-        Assert.False(offer.noThkBtn!.gameObject.activeSelf, "no-thanks comes after two seconds");
-        Host.StepSeconds(2.2f);
-        Press(offer.noThkBtn!);
-        Assert.True(Host.StepUntil(() => Popup<ModePetPopUp>() == null && SceneManager.GetSceneByName("Level 16") != null && MapController.Instance.IsAlive(), 300),
-            "level 16 loads again");
+        ReachOffer();
+        DeclinePetOffer();
+        Assert.Equal("Level 16", Shell.nameCurrScene);
         Host.Step(120);
         Assert.Null(Popup<ModePetPopUp>());
         Assert.False(SessionPref.GetInGame().isModePet);

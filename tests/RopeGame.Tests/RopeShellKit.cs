@@ -213,6 +213,23 @@ public abstract class RopeShellKit : IDisposable
         Assert.True(GameManager.Instance!.isGameover, "the level is won");
     }
 
+    /// <summary>
+    /// On the level after a pet-mode level: waits for the pet-mode offer, turns it down once its no-thanks shows and
+    /// waits for the level to load again.
+    /// </summary>
+    protected void DeclinePetOffer()
+    {
+        Assert.True(Host.StepUntil(() => Open<ModePetPopUp>() != null, 120), "the pet-mode offer opens");
+        var offer = Open<ModePetPopUp>()!;
+        Assert.False(offer.noThkBtn!.gameObject.activeSelf, "no-thanks comes after two seconds");
+        Host.StepSeconds(2.2f);
+        var before = MapController.Instance;
+        Press(offer.noThkBtn!);
+        Assert.True(Host.StepUntil(() => Open<ModePetPopUp>() == null && MapController.Instance.IsAlive() && MapController.Instance != before, 300),
+            "the level loads again");
+        Host.Step(30);
+    }
+
     /// <summary>Waits for the win popup to open after a win.</summary>
     protected WinPopup WaitForWinPopup()
     {
