@@ -114,7 +114,7 @@ public static class MainMenuScene
         home.settingOrCloseBtn = settings.transform;
 
         RopeUi.Picture("Logo", safe, RopeArt.Logo, centre, new Vector2(40, 416), new Vector2(600, 431));
-        RopeUi.Caption("Title", safe, RopeStartScene.GameTitle, 118, Color.White, centre, new Vector2(0, 120), new Vector2(1000, 160), outline: true);
+        RopeUi.Caption("Title", safe, RopeStartScene.GameTitle, 96, Color.White, centre, new Vector2(0, 120), new Vector2(700, 140), outline: true);
         RopeUi.Caption("Tagline", safe, "Pull the pins. Free the ropes.", 46, Palette.WoodHighlight, centre, new Vector2(0, 20), new Vector2(1000, 70),
             bold: false);
 

@@ -27,7 +27,7 @@ public static class LevelSelectBuilder
         var canvas = ShellUi.OverlayCanvas("Select Level Canvas", selectLevelUI.transform, MainMenuScene.NoticeOrder + 20);
         var root = canvas.transform;
         ShellUi.Image(ShellUi.Full("Dim", root), "dim", Color.White, sliced: false, raycast: true);
-        var card = RopeUi.Card("Card", root, RopeUi.Centre, new Vector2(0, -20), new Vector2(960, 1640), "Select Level");
+        var card = RopeUi.Card("Card", root, RopeUi.Centre, new Vector2(0, 20), new Vector2(960, 1560), "Select Level");
         var selector = selectLevelUI.AddComponent<SelectLevelController>();
         selector.btnClose = MetaUi.CloseButton(card, () => { });
 
@@ -144,12 +144,13 @@ public static class LevelSelectBuilder
         physics.linkLayer = RopeLayers.RopeLayer(index);
         physics.linkRadius = 0.09f;
         physics.linkLength = 0.3f;
-        physics.slack = 1.05f;
+        // Taut: a sagging curve would dip into the wood, which hides it.
+        physics.slack = 1f;
         physics.startPoint = start;
         physics.endPoint = end;
         physics.material = RopeLook.RopeMaterial(colour, true);
         rope.body = new[] { body.transform };
-        // A picture, not a game: the rope hangs in its resting curve and is not simulated.
+        // A picture, not a game: the rope is not simulated.
         physics.Build();
         foreach (var link in physics.Links) link.isKinematic = true;
     }
