@@ -68,11 +68,7 @@ public static class DailyRewardPopupBuilder
         popup.startPointCoinMultiplyEffect = x2.transform;
         var close = RopeUi.TextButton("Close", card, "button_orange", "Close", RopeUi.Top, new Vector2(0, buttonsY), new Vector2(460, 160), 64);
         popup._btnClose = close;
-        var plain = RopeUi.TextButton("No Thanks", card, "white", "Claim", RopeUi.Top, new Vector2(0, buttonsY - 150), new Vector2(420, 100), 48);
-        plain.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
-        var plainText = plain.GetComponentInChildren<Text>(true)!;
-        plainText.color = Palette.Title;
-        if (plainText.GetComponent<Outline>() is { } outline) EngineObject.DestroyImmediate(outline);
+        var (plain, _) = MetaUi.PlainButton("No Thanks", card, "Claim", RopeUi.Top, new Vector2(0, buttonsY - 150), 48);
         popup._noThanks = plain;
         var hiddenClaim = RopeUi.TextButton("Claim", card, "button_green", "Claim", RopeUi.Top, new Vector2(0, buttonsY), new Vector2(460, 160), 64);
         popup._claim = hiddenClaim;

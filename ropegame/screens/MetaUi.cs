@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 using Forgekit.UI.Scripts.Menu_Popup;
 using RopeGame.Flow;
@@ -26,6 +27,27 @@ public static class MetaUi
         var button = RopeUi.IconButton("Close", card, "button_red", "icon_close", TopRight, new Vector2(-30, -30), 118, 0.5f);
         button.onClick.AddListener(() => onClick());
         return button;
+    }
+
+    /// <summary>A plain text button with no plate, in the title colour (the "No thanks" under an offer's main button).</summary>
+    public static (Button Button, Text Label) PlainButton(string name, Transform card, string caption, Vector2 anchor, Vector2 position,
+        int fontSize = 46)
+    {
+        var button = RopeUi.TextButton(name, card, "white", caption, anchor, position, new Vector2(420, 100), fontSize);
+        button.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
+        var label = button.GetComponentInChildren<Text>(true)!;
+        label.color = Palette.Title;
+        if (label.GetComponent<Outline>() is { } outline) EngineObject.DestroyImmediate(outline);
+        return (button, label);
+    }
+
+    /// <summary>Shows an offer's late "No thanks": the button appears and its label fades in over a second of real time.</summary>
+    public static void FadeInLate(Transform? button, Text? label)
+    {
+        Show(button, true);
+        if (label == null) return;
+        label.color = label.color.WithAlpha(0f);
+        label.TweenFade(1f, 1f).SetUpdate(true).SetTarget(label);
     }
 
     /// <summary>A coin balance pill; the coin picture is where coin flights end.</summary>

@@ -35,11 +35,7 @@ public class ModePetPopUp : PopupUI
 
     public void FadeInBtn()
     {
-        if (!this.IsAlive()) return;
-        MetaUi.Show(noThkBtn, true);
-        if (noThkTxt == null) return;
-        noThkTxt.color = noThkTxt.color.WithAlpha(0f);
-        noThkTxt.TweenFade(1f, 1f).SetUpdate(true).SetTarget(noThkTxt);
+        if (this.IsAlive()) MetaUi.FadeInLate(noThkBtn, noThkTxt);
     }
 
     /// <summary>The stage of the level before the stored one, or null when the stage table has none for it.</summary>
@@ -120,11 +116,8 @@ public class ModePetPopUp : PopupUI
         var play = RopeUi.TextButton("Play", card, "button_green", "Play", RopeUi.Bottom, new Vector2(0, 250), new Vector2(520, 170), 70);
         play.onClick.AddListener(popup.OnClickPlay);
         popup.playBtn = play.transform;
-        var no = RopeUi.TextButton("No Thanks", card, "white", "No thanks", RopeUi.Bottom, new Vector2(0, 95), new Vector2(420, 100), 46);
-        no.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
-        popup.noThkTxt = no.GetComponentInChildren<Text>(true);
-        popup.noThkTxt!.color = Palette.Title;
-        if (popup.noThkTxt.GetComponent<Outline>() is { } outline) EngineObject.DestroyImmediate(outline);
+        var (no, noText) = MetaUi.PlainButton("No Thanks", card, "No thanks", RopeUi.Bottom, new Vector2(0, 95));
+        popup.noThkTxt = noText;
         no.onClick.AddListener(popup.OnClickNoThank);
         popup.noThkBtn = no.transform;
         return frame.Root;

@@ -78,11 +78,7 @@ public class SpecialPopup : PopupUI
 
     public void FadeIn()
     {
-        if (!this.IsAlive()) return;
-        MetaUi.Show(btnNothank, true);
-        if (txtNothanks == null) return;
-        txtNothanks.color = txtNothanks.color.WithAlpha(0f);
-        txtNothanks.TweenFade(1f, 1f).SetUpdate(true).SetTarget(txtNothanks);
+        if (this.IsAlive()) MetaUi.FadeInLate(btnNothank, txtNothanks);
     }
 
     /// <summary>Adds the items of the offer groups that are not owned and not listed yet.</summary>
@@ -188,11 +184,8 @@ public class SpecialPopup : PopupUI
         var claim = MetaUi.Button("Claim", card, "button_green", "Claim", RopeUi.Bottom, new Vector2(0, 250), new Vector2(560, 170), 66, MetaArt.Video);
         claim.onClick.AddListener(popup.Onclick_Claim);
         popup.btnClaim = claim.transform;
-        var no = RopeUi.TextButton("No Thanks", card, "white", "No thanks", RopeUi.Bottom, new Vector2(0, 95), new Vector2(420, 100), 46);
-        no.GetComponent<Image>()!.color = Color.White.WithAlpha(0f);
-        popup.txtNothanks = no.GetComponentInChildren<Text>(true);
-        popup.txtNothanks!.color = Palette.Title;
-        if (popup.txtNothanks.GetComponent<Outline>() is { } outline) EngineObject.DestroyImmediate(outline);
+        var (no, noText) = MetaUi.PlainButton("No Thanks", card, "No thanks", RopeUi.Bottom, new Vector2(0, 95));
+        popup.txtNothanks = noText;
         no.onClick.AddListener(popup.Onclick_NoThanks);
         popup.btnNothank = no.transform;
         return frame.Root;
